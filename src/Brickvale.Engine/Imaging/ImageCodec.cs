@@ -1,0 +1,54 @@
+using SkiaSharp;
+
+namespace Brickvale.Engine.Imaging;
+
+/// <summary>PNG and JPEG decoding and encoding that works without a window. Untrusted pictures are size-checked before decoding.</summary>
+public static class ImageCodec
+{
+    /// <summary>Largest picture decoded: 4096 × 4096.</summary>
+    public const int MaxPixels = 4096 * 4096;
+
+    public static Image Decode(ReadOnlySpan<byte> encoded, int maxPixels = MaxPixels)
+    {
+        using var data = SKData.CreateCopy(encoded);
+        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("Not a picture this game can read.");
+        var info = codec.Info;
+        if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > maxPixels)
+        {
+            throw new InvalidDataException($"Picture of {info.Width} x {info.Height} is too large.");
+        }
+        var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[target.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                var result = codec.GetPixels(target, (IntPtr)p);
+                if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput)
+                {
+                    throw new InvalidDataException("Picture could not be decoded: " + result);
+                }
+            }
+        }
+        return new Image(info.Width, info.Height, pixels);
+    }
+
+    public static byte[] EncodePng(Image image) => Encode(image, SKEncodedImageFormat.Png, 100);
+
+    public static byte[] EncodeJpeg(Image image, int quality = 90) => Encode(image, SKEncodedImageFormat.Jpeg, quality);
+
+    private static byte[] Encode(Image image, SKEncodedImageFormat format, int quality)
+    {
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap();
+        unsafe
+        {
+            fixed (byte* p = image.Pixels)
+            {
+                bitmap.InstallPixels(info, (IntPtr)p, info.RowBytes);
+                using var encoded = bitmap.Encode(format, quality) ?? throw new InvalidOperationException("Picture could not be encoded.");
+                return encoded.ToArray();
+            }
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Reflection;
+using Brickvale.Engine.Diagnostics;
+
+namespace Brickvale.Engine.Platform;
+
+/// <summary>Application services: the game folder, version, platform, development flag, frame rate, quit, open address.</summary>
+public static class App
+{
+    /// <summary>The persistent data folder (the game folder).</summary>
+    public static string persistentDataPath { get; set; } = GamePaths.DefaultDataFolder();
+
+    /// <summary>The repository's authored content.</summary>
+    public static string assetsPath { get; set; } = GamePaths.FindAssetsFolder();
+
+    public static string version { get; } =
+        typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
+
+    public static string platform =>
+        OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : OperatingSystem.IsLinux() ? "Linux" : "Desktop";
+
+    /// <summary>The development flag (--dev).</summary>
+    public static bool isDevelopment { get; set; }
+
+    /// <summary>True when there is no window (tests and --headless).</summary>
+    public static bool isHeadless { get; set; } = true;
+
+    /// <summary>Requested frames per second; 0 or less means as fast as the display allows.</summary>
+    public static int targetFrameRate { get; set; } = 60;
+
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Opens an address in the browser; the executable may replace this.</summary>
+    public static Action<string> UrlOpener { get; set; } = DefaultOpenUrl;
+
+    public static void Quit() => QuitRequested = true;
+
+    public static void ResetQuit() => QuitRequested = false;
+
+    public static void OpenURL(string url)
+    {
+        // Only web addresses: anything else could start a program on the player's machine.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Error("Refused to open address: " + url);
+            return;
+        }
+        UrlOpener(uri.AbsoluteUri);
+    }
+
+    private static void DefaultOpenUrl(string url)
+    {
+        if (isHeadless)
+        {
+            Log.Info("Open address: " + url);
+            return;
+        }
+        try
+        {
+            var start = OperatingSystem.IsWindows()
+                ? new ProcessStartInfo(url) { UseShellExecute = true }
+                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { ArgumentList = { url }, UseShellExecute = false };
+            Process.Start(start)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Could not open " + url + ": " + e.Message);
+        }
+    }
+}

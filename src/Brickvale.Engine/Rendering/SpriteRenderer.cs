@@ -1,0 +1,12 @@
+using Brickvale.Engine.Maths;
+
+namespace Brickvale.Engine.Rendering;
+
+/// <summary>Draws a sprite at the object's position, scaled by its transform.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? sprite;
+    public Color color = Color.white;
+    public bool flipX;
+    public bool flipY;
+}

@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Brickvale.Engine.Diagnostics;
+
+namespace Brickvale.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value settings: string, int and float keys in one JSON file of the game folder.
+/// The file may hold secrets, so it is readable by its owner only, and it is replaced atomically.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private readonly object gate = new();
+    private readonly Dictionary<string, string> strings = new();
+    private readonly Dictionary<string, int> ints = new();
+    private readonly Dictionary<string, float> floats = new();
+
+    private SettingsStore(string? path)
+    {
+        Path = path;
+    }
+
+    public string? Path { get; }
+
+    /// <summary>Reads the store; a missing file gives an empty store, a damaged one an empty store and an error line.</summary>
+    public static SettingsStore Open(string path)
+    {
+        var store = new SettingsStore(path);
+        if (!File.Exists(path))
+        {
+            return store;
+        }
+        try
+        {
+            var text = File.ReadAllText(path);
+            if (JsonNode.Parse(text) is not JsonObject root)
+            {
+                throw new JsonException("the root is not an object");
+            }
+            store.Read(root);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            Log.Error("Settings file " + path + " is unreadable, using defaults: " + e.Message);
+            store.strings.Clear();
+            store.ints.Clear();
+            store.floats.Clear();
+        }
+        return store;
+    }
+
+    /// <summary>A store that never touches the disk.</summary>
+    public static SettingsStore InMemory() => new(null);
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+        {
+            return strings.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+        {
+            return ints.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+        {
+            return floats.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        lock (gate)
+        {
+            Remove(key);
+            strings[key] = value;
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        lock (gate)
+        {
+            Remove(key);
+            ints[key] = value;
+        }
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        lock (gate)
+        {
+            Remove(key);
+            floats[key] = value;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (gate)
+        {
+            return strings.ContainsKey(key) || ints.ContainsKey(key) || floats.ContainsKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (gate)
+        {
+            Remove(key);
+        }
+    }
+
+    /// <summary>Writes the store now. A failure is logged; the values stay in memory.</summary>
+    public bool Save()
+    {
+        if (Path == null)
+        {
+            return true;
+        }
+        string text;
+        lock (gate)
+        {
+            text = Serialize();
+        }
+        try
+        {
+            AtomicFile.WriteAllText(Path, text, ownerOnly: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Settings could not be saved to " + Path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    private void Remove(string key)
+    {
+        strings.Remove(key);
+        ints.Remove(key);
+        floats.Remove(key);
+    }
+
+    private void Read(JsonObject root)
+    {
+        if (root["strings"] is JsonObject s)
+        {
+            foreach (var (k, v) in s)
+            {
+                strings[k] = v!.GetValue<string>();
+            }
+        }
+        if (root["ints"] is JsonObject i)
+        {
+            foreach (var (k, v) in i)
+            {
+                ints[k] = v!.GetValue<int>();
+            }
+        }
+        if (root["floats"] is JsonObject f)
+        {
+            foreach (var (k, v) in f)
+            {
+                floats[k] = v!.GetValue<float>();
+            }
+        }
+    }
+
+    private string Serialize()
+    {
+        var root = new JsonObject
+        {
+            ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
+            ["ints"] = ToObject(ints, v => JsonValue.Create(v)),
+            ["floats"] = ToObject(floats, v => JsonValue.Create(float.IsFinite(v) ? v : 0f)),
+        };
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private static JsonObject ToObject<T>(Dictionary<string, T> map, Func<T, JsonNode?> make)
+    {
+        var o = new JsonObject();
+        foreach (var key in map.Keys.OrderBy(k => k, StringComparer.Ordinal))
+        {
+            o[key] = make(map[key]);
+        }
+        return o;
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"Settings({strings.Count + ints.Count + floats.Count} keys)");
+}

@@ -1,0 +1,23 @@
+using Brickvale.Engine.Rendering;
+
+namespace Brickvale.Engine.UI;
+
+public enum ImageFill
+{
+    Simple,
+    Horizontal,
+    Vertical,
+    Radial,
+}
+
+/// <summary>A sprite (or a plain colour when it has none) stretched over its rectangle, optionally filled in part.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? sprite;
+    public ImageFill fill = ImageFill.Simple;
+
+    /// <summary>0 to 1: how much of a filled image shows.</summary>
+    public float fillAmount = 1f;
+
+    public bool preserveAspect;
+}

@@ -1,0 +1,12 @@
+using Brickvale.Engine.Scene;
+
+namespace Game;
+
+/// <summary>Builds the scene the executable runs.</summary>
+public static class GameEntry
+{
+    public static SceneGraph CreateScene(StartOptions options)
+    {
+        return BootstrapScene.Build();
+    }
+}

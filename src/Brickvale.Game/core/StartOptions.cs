@@ -1,0 +1,19 @@
+namespace Game;
+
+/// <summary>What the command line asks of the game at start.</summary>
+public sealed class StartOptions
+{
+    /// <summary>Build the drawing-test scene instead of the game.</summary>
+    public bool bootstrap;
+
+    /// <summary>Seed of a generated level; none keeps the map's default.</summary>
+    public int? seed;
+
+    /// <summary>Generate flat terrain.</summary>
+    public bool flat;
+
+    /// <summary>World to start or create (its display name).</summary>
+    public string? world;
+
+    public int? difficulty;
+}
