@@ -105,6 +105,7 @@ public sealed class AssetDatabase
             ?? throw new InvalidDataException("no known \"$type\"");
         var asset = (DataAsset)AssetMapper.Create(type);
         asset.name = assetName;
+        asset.SourcePath = Relative(path);
         // Registered before its fields are read, so references back to it resolve.
         loaded[assetName] = asset;
         mapper.Fill(asset, doc.RootElement, assetName);
@@ -114,7 +115,7 @@ public sealed class AssetDatabase
 
     private Texture2D LoadTexture(string assetName, string path)
     {
-        var texture = new Texture2D(ImageCodec.Decode(File.ReadAllBytes(path))) { name = assetName };
+        var texture = new Texture2D(ImageCodec.Decode(File.ReadAllBytes(path))) { name = assetName, SourcePath = Relative(path) };
         loaded[assetName] = texture;
         return texture;
     }

@@ -5,6 +5,9 @@ public abstract class DataAsset
 {
     public string name = "";
 
+    /// <summary>The file the asset was read from, for error lines; none for assets made in code.</summary>
+    public string? SourcePath { get; set; }
+
     /// <summary>Called once all fields and references of the asset are set.</summary>
     public virtual void OnAfterLoad()
     {

@@ -12,7 +12,8 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     /// <summary>Registers <paramref name="instance"/>, or destroys this object when another instance is registered already.</summary>
     protected void SingletonInit(T instance, bool dontDestroyOnLoad)
     {
-        if (main != null && !main.IsDestroyed)
+        // An instance left in an earlier scene graph belongs to a scene that is gone.
+        if (main != null && !main.IsDestroyed && main.scene == scene)
         {
             Destroy(gameObject);
             return;

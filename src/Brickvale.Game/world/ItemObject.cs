@@ -1,0 +1,112 @@
+using Brickvale.Engine.Assets;
+using Brickvale.Engine.Maths;
+using Brickvale.Engine.Rendering;
+using Game.Worldmap;
+
+namespace Game;
+
+/// <summary>One kind of block or item: an authored definition that cells and stacks refer to by id.</summary>
+public sealed class ItemObject : DataAsset
+{
+    public const int MAX_STACK = 64;
+
+    public ushort id;
+    public string itemName = "";
+    public ItemObjectType type = ItemObjectType.Block;
+    public TextureSet? textureSet;
+    public Vector2Int texturePos;
+    public bool stackable = true;
+    public ushort stackMax = MAX_STACK;
+    public bool damagable;
+    public float fuelEnergy;
+    public float destroyScaleAsTool = 1f;
+    public bool isAnimated;
+    public bool canEat;
+    public bool placeOnMap = true;
+    public ItemActionType actionType = ItemActionType.None;
+    public bool visible = true;
+    public bool collide = true;
+    public bool transparent;
+    public byte lightAbsorbation = 16;
+    public byte lightPower;
+    public float destroyTime = 2f;
+    public BlockUpdateHandler?[]? updateHandlers;
+    public Layer defaultPlaceLayer = Layer.Default;
+    public float actorGravityModifier = 1f;
+    public float actorSpeedModifier = 1f;
+    public ItemObject? loot;
+    public int lootCount;
+    public ToolGroup? lootGroup;
+    public LootType lootType = LootType.Any;
+
+    public ushort Id => id;
+    public ItemObjectType Type => type;
+    public ItemActionType ActionType => actionType;
+    public ushort StackMax => stackMax;
+    public bool IsStackable => stackable;
+    public bool IsCollide => collide;
+    public bool IsVisible => visible;
+    public bool IsDamagable => damagable;
+    public bool IsTransparent => transparent;
+    public Vector2Int TexturePos => texturePos;
+    public TextureSet? TextureSet => textureSet;
+
+    public bool IsPlaceOnMap
+    {
+        get => placeOnMap;
+        set => placeOnMap = value;
+    }
+
+    public bool IsAnimated => isAnimated;
+    public bool CanEat => canEat;
+
+    public byte GetLightAbsorbation() => lightAbsorbation;
+    public byte GetLightPower() => lightPower;
+    public BlockUpdateHandler?[]? GetUpdateHandlers() => updateHandlers;
+    public float GetActorGravityModifier() => actorGravityModifier;
+    public float GetActorSpeedModifier() => actorSpeedModifier;
+    public float GetDestroyScale() => destroyScaleAsTool;
+    public float GetDestroyTime() => destroyTime;
+    public ToolGroup? GetLootGroup() => lootGroup;
+    public float GetFuelEnergy() => fuelEnergy;
+    public Layer GetDefaultPlaceLayer() => defaultPlaceLayer;
+
+    /// <summary>The texture rectangle in the atlas; an empty rectangle when the definition has no atlas.</summary>
+    public Rect GetUV() => textureSet?.GetUVRect(texturePos, false) ?? default;
+
+    public Sprite? GetSprite() => textureSet?.GetSprite(texturePos);
+
+    /// <summary>Seconds to break this block with the item <paramref name="toolId"/> held.</summary>
+    public float GetDestroyTime(int toolId) =>
+        lootGroup == null ? destroyTime : lootGroup.GetDestroyScale(toolId) * destroyTime;
+
+    public bool CheckLootTool(int toolId) => lootType switch
+    {
+        LootType.Any => true,
+        _ => lootGroup != null && lootGroup.Check(toolId),
+    };
+
+    public (ItemObject? item, int count) GetLoot(int toolId) => CheckLootTool(toolId) ? (loot, lootCount) : (null, 0);
+
+    public (ItemObject? item, int count) GetLoot() => (loot, lootCount);
+
+    public void ClearLoot()
+    {
+        loot = null;
+        lootCount = 0;
+    }
+
+    public void SetLoot(ItemObject? obj, int count)
+    {
+        loot = obj;
+        lootCount = count;
+    }
+
+    public void SetSelfLoot()
+    {
+        loot = this;
+        lootCount = 1;
+    }
+
+    public override string ToString() => $"ItemObject {id} {name}";
+}
