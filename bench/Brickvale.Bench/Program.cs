@@ -1,1 +1,11 @@
-System.Console.WriteLine("hi");
+using BenchmarkDotNet.Running;
+using Brickvale.Bench;
+
+// "quick": every [Benchmark] method, a few warm-up runs, then the median of at least 20, one "Name: median ms" line each.
+// Anything else goes to BenchmarkDotNet (e.g. --filter '*').
+if (args.Length > 0 && args[0] == "quick")
+{
+    return QuickRunner.Run(args.Skip(1).ToArray());
+}
+BenchmarkSwitcher.FromAssembly(typeof(QuickRunner).Assembly).Run(args);
+return 0;

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using BenchmarkDotNet.Attributes;
+
+namespace Brickvale.Bench;
+
+/// <summary>Runs the same benchmark classes without BenchmarkDotNet's statistics, for CI and a quick glance.</summary>
+public static class QuickRunner
+{
+    public const int Warmups = 3;
+    public const int Runs = 25;
+
+    public static int Run(string[] filters)
+    {
+        Brickvale.Engine.Diagnostics.Log.WriteToConsole = false;
+        var types = typeof(QuickRunner).Assembly.GetTypes()
+            .Where(t => t.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() != null))
+            .OrderBy(t => t.Name, StringComparer.Ordinal);
+        foreach (var type in types)
+        {
+            var instance = Activator.CreateInstance(type)!;
+            Call<GlobalSetupAttribute>(type, instance);
+            foreach (var method in type.GetMethods().Where(m => m.GetCustomAttribute<BenchmarkAttribute>() != null))
+            {
+                var name = method.Name;
+                if (filters.Length > 0 && !filters.Any(f => name.Contains(f, StringComparison.OrdinalIgnoreCase)))
+                {
+                    continue;
+                }
+                var samples = new List<double>();
+                for (var i = 0; i < Warmups + Runs; i++)
+                {
+                    Call<IterationSetupAttribute>(type, instance);
+                    var sw = Stopwatch.StartNew();
+                    method.Invoke(instance, null);
+                    sw.Stop();
+                    Call<IterationCleanupAttribute>(type, instance);
+                    if (i >= Warmups)
+                    {
+                        samples.Add(sw.Elapsed.TotalMilliseconds);
+                    }
+                }
+                samples.Sort();
+                var median = samples[samples.Count / 2];
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {median:0.000} ms"));
+            }
+            if (instance is IQuickFigures figures)
+            {
+                foreach (var (figureName, value) in figures.ExtraFigures())
+                {
+                    Console.WriteLine(figureName + ": " + value);
+                }
+            }
+            Call<GlobalCleanupAttribute>(type, instance);
+        }
+        return 0;
+    }
+
+    private static void Call<T>(Type type, object instance) where T : Attribute
+    {
+        foreach (var m in type.GetMethods().Where(m => m.GetCustomAttribute<T>() != null))
+        {
+            m.Invoke(instance, null);
+        }
+    }
+}
+
+/// <summary>A benchmark class that also reports plain figures (sizes, counts) in quick mode.</summary>
+public interface IQuickFigures
+{
+    IEnumerable<(string name, string value)> ExtraFigures();
+}

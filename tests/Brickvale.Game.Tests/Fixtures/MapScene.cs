@@ -1,0 +1,53 @@
+using Brickvale.Engine.Assets;
+using Brickvale.Engine.Loop;
+using Brickvale.Engine.Scene;
+using Brickvale.Engine.Timing;
+using Game;
+using Game.Worldmap;
+
+namespace Brickvale.Game.Tests.Fixtures;
+
+/// <summary>A headless scene with the catalogue and the map, as the game builds them, over a given asset folder.</summary>
+public sealed class MapScene
+{
+    public MapScene(AssetDatabase assets)
+    {
+        Time.Reset();
+        GameManager.CreativeMode = false;
+        Map.Level = 0;
+        Map.LevelTemperature = 15;
+        Scene = new SceneGraph("test");
+        Loop = new FrameLoop(Scene);
+        GameData.Source = assets;
+        var dataObject = Scene.CreateObject("GameData");
+        GameData = dataObject.AddComponent<GameData>();
+        Tool = dataObject.AddComponent<PlayerTool>();
+        var mapObject = Scene.CreateObject("Map");
+        Light = mapObject.AddComponent<MapLightProcessor>();
+        Map = mapObject.AddComponent<Map>();
+        Map.lightProcessor = Light;
+    }
+
+    public SceneGraph Scene { get; }
+    public FrameLoop Loop { get; }
+    public GameData GameData { get; }
+    public PlayerTool Tool { get; }
+    public Map Map { get; }
+    public MapLightProcessor Light { get; }
+
+    /// <summary>Runs frames of 1/60 s.</summary>
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Loop.Step(1f / 60f);
+        }
+    }
+
+    /// <summary>Puts a block (a new record) into a cell.</summary>
+    public MapScene Put(Layer layer, int x, int y, ushort id)
+    {
+        Map.SetObject(layer, x, y, new CellObject(id));
+        return this;
+    }
+}

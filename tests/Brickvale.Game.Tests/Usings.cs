@@ -1,0 +1,1 @@
+global using Brickvale.Game.Tests.Fixtures;
