@@ -1,0 +1,102 @@
+using Brickvale.Engine.Diagnostics;
+using Brickvale.Engine.Storage;
+
+namespace Brickvale.Engine.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "brickvale-settings-" + Guid.NewGuid().ToString("N"));
+
+    public SettingsStoreTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private string FilePath => Path.Combine(dir, SettingsStore.FileName);
+
+    [Fact]
+    public void ValuesSurviveASaveAndAReopen()
+    {
+        var store = SettingsStore.Open(FilePath);
+        store.SetString("local_save_name", "ru");
+        store.SetInt("policy", 3);
+        store.SetFloat("volume", 0.25f);
+        store.SetString("token", "s3cret");
+        Assert.True(store.Save());
+
+        var again = SettingsStore.Open(FilePath);
+        Assert.Equal("ru", again.GetString("local_save_name"));
+        Assert.Equal(3, again.GetInt("policy"));
+        Assert.Equal(0.25f, again.GetFloat("volume"));
+        Assert.Equal(7, again.GetInt("missing", 7));
+        Assert.False(again.HasKey("missing"));
+
+        // No temporary files are left behind, and only the owner may read a file that holds secrets.
+        Assert.Single(Directory.GetFiles(dir));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        }
+    }
+
+    [Fact]
+    public void AKeyHoldsOneTypeAtATime()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt("k", 1);
+        store.SetString("k", "one");
+        Assert.Equal(0, store.GetInt("k"));
+        Assert.Equal("one", store.GetString("k"));
+        store.DeleteKey("k");
+        Assert.False(store.HasKey("k"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"strings\":{\"a\":\"b\"")] // torn mid-write
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"ints\":{\"a\":\"not a number\"}}")]
+    [InlineData("\u0000\u0001garbage")]
+    public void AnEmptyOrDamagedFileGivesDefaultsAndOneErrorLine(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var errors = new List<string>();
+        void Capture(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(line);
+            }
+        }
+        Log.LineWritten += Capture;
+        try
+        {
+            var store = SettingsStore.Open(FilePath);
+            Assert.Equal("fallback", store.GetString("a", "fallback"));
+            Assert.Equal(5, store.GetInt("a", 5));
+            Assert.Single(errors);
+            Assert.Contains(SettingsStore.FileName, errors[0]);
+
+            // The next save replaces the damaged file with a readable one.
+            store.SetInt("a", 9);
+            store.Save();
+            Assert.Equal(9, SettingsStore.Open(FilePath).GetInt("a"));
+        }
+        finally
+        {
+            Log.LineWritten -= Capture;
+        }
+    }
+
+    [Fact]
+    public void AWriteThatFailsHalfwayLeavesTheOldFile()
+    {
+        AtomicFile.WriteAllText(FilePath, "old");
+        Assert.Throws<IOException>(() => AtomicFile.Write(FilePath, s =>
+        {
+            s.Write("new, partly"u8);
+            throw new IOException("disk full");
+        }));
+        Assert.Equal("old", File.ReadAllText(FilePath));
+        Assert.Single(Directory.GetFiles(dir));
+    }
+}

@@ -1,0 +1,26 @@
+using Brickvale.Engine.Loop;
+using Brickvale.Engine.Timing;
+using Game;
+
+namespace Brickvale.Game.Tests.Core;
+
+public class SteadyFrameTests
+{
+    [Fact]
+    public void ASteadyFrameOfTheBootstrapSceneAllocatesNothing()
+    {
+        Time.Reset();
+        var scene = BootstrapScene.Build();
+        var loop = new FrameLoop(scene);
+        for (var i = 0; i < 10; i++)
+        {
+            loop.Step(1f / 60f);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            loop.Step(1f / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
