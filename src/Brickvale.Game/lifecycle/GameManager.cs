@@ -1,6 +1,12 @@
+using Brickvale.Engine.Diagnostics;
+using Brickvale.Engine.Imaging;
+using Brickvale.Engine.Platform;
+using Brickvale.Engine.Rendering;
+using GameWorld;
+
 namespace Game;
 
-/// <summary>Game-wide modes and the game folder's paths.</summary>
+/// <summary>Game-wide modes and the paths of the game folder; every path operation creates its folder.</summary>
 public sealed class GameManager : SingletonComponent<GameManager>
 {
     /// <summary>Creative mode of the running world: every block breaks at once and the player may fly.</summary>
@@ -14,6 +20,46 @@ public sealed class GameManager : SingletonComponent<GameManager>
     protected override void Awake()
     {
         SingletonInit(this, true);
-        Brickvale.Engine.Platform.App.targetFrameRate = targetFps;
+        App.targetFrameRate = targetFps;
+        GetGameFolder();
+    }
+
+    /// <summary>The game folder, ending with "/".</summary>
+    public static string GetGameFolder() => Folder(App.persistentDataPath);
+
+    public static string GetMapsFolder() => Folder(Path.Combine(GetGameFolder(), "maps"));
+
+    /// <summary>The running world's folder inside "maps/".</summary>
+    public static string GetWorldFolder() => Folder(Path.Combine(GetMapsFolder(), WorldFolderName.From(World.WorldName)));
+
+    public static string GetWorldDataFolder() => Folder(Path.Combine(GetWorldFolder(), "data")).TrimEnd('/');
+
+    /// <summary>The level file of a level; only its folder "levels/" is created.</summary>
+    public static string GetLevelFilePath(int level) => Folder(Path.Combine(GetWorldFolder(), "levels")) + "level" + level;
+
+    public static string GetScreenshotsFolder() => Folder(Path.Combine(GetGameFolder(), "screenshots"));
+
+    /// <summary>A picture from a file; none when it is missing or cannot be decoded.</summary>
+    public static Texture2D? LoadTexture(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+            return new Texture2D(ImageCodec.Decode(File.ReadAllBytes(path))) { name = Path.GetFileName(path), pointFilter = false };
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error("Picture " + path + " unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    private static string Folder(string path)
+    {
+        Directory.CreateDirectory(path);
+        return path.EndsWith('/') ? path : path + "/";
     }
 }

@@ -1,10 +1,17 @@
-namespace GameWorld;
-
+using System.Globalization;
+using Brickvale.Engine.Diagnostics;
+using Brickvale.Engine.Maths;
+using Brickvale.Engine.Platform;
 using Game;
 
-/// <summary>The running world. Holds its record; starting, saving and stopping arrive with the world lifecycle.</summary>
+namespace GameWorld;
+
+/// <summary>The running world: its name, its record and its folder.</summary>
 public sealed class World : SingletonComponent<World>
 {
+    public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
+    public const string InfoFileName = "info.json";
+
     public string worldName = "default";
     public bool inGame;
     public WorldInfo? worldInfo;
@@ -19,4 +26,51 @@ public sealed class World : SingletonComponent<World>
     }
 
     public WorldInfo? GetWorldInfo() => worldInfo;
+
+    public static string Now() => DateTime.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>Makes <paramref name="name"/> the running world and creates its folder.</summary>
+    public bool CreateWorld(string name)
+    {
+        worldName = name;
+        GameManager.GetWorldFolder();
+        return true;
+    }
+
+    /// <summary>The record in the world's "info.json", or a new one when there is none or it is unreadable.</summary>
+    public WorldInfo LoadWorldInfo()
+    {
+        var path = Path.Combine(GameManager.GetWorldFolder(), InfoFileName);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var info = WorldInfoJson.Read(File.ReadAllText(path));
+                if (info != null)
+                {
+                    return info;
+                }
+                Log.Error("World info unreadable, a new one is made: " + path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("World info unreadable, a new one is made: " + path + ": " + e.Message);
+        }
+        return CreateInfo();
+    }
+
+    /// <summary>A new record for the running world with a fresh seed; nothing is written.</summary>
+    public WorldInfo CreateInfo()
+    {
+        var now = Now();
+        return new WorldInfo
+        {
+            version = App.version,
+            seed = RandomSource.Range(0, 999999),
+            name = worldName,
+            createdAt = now,
+            lastPlayAt = now,
+        };
+    }
 }

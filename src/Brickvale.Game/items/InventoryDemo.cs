@@ -1,0 +1,25 @@
+using Brickvale.Engine.Scene;
+
+namespace Game;
+
+/// <summary>Fills an inventory with one full stack of each listed definition when it starts.</summary>
+public sealed class InventoryDemo : Component
+{
+    public ItemInventory? target;
+    public ItemObject?[] items = Array.Empty<ItemObject?>();
+
+    protected override void Start()
+    {
+        if (target == null)
+        {
+            return;
+        }
+        foreach (var item in items)
+        {
+            if (item != null)
+            {
+                target.AddItem(new Item(item.id, item.stackMax));
+            }
+        }
+    }
+}
