@@ -14,11 +14,33 @@ public sealed class World : SingletonComponent<World>
 
     public string worldName = "default";
     public bool inGame;
+    public float worldTime;
+    public float autosavePeriod = 10f;
+    public float maxDayTime = 900f;
     public WorldInfo? worldInfo;
+    public ItemInventory? playerInventory;
+    public float playTime;
 
     public static string WorldName => main?.worldName ?? "default";
 
     public static bool InGame => main?.inGame ?? false;
+
+    public static float WorldTimeScaled => main?.GetTimeScaled() ?? 0f;
+
+    public float GetTimeScaled() => maxDayTime <= 0f ? 0f : worldTime / maxDayTime;
+
+    public PartOfTheDay GetCurrentPartOfTheDay()
+    {
+        var t = GetTimeScaled();
+        return t switch
+        {
+            >= 0f and < 0.1f => PartOfTheDay.Morning,
+            >= 0.1f and < 0.5f => PartOfTheDay.Noon,
+            >= 0.5f and < 0.6f => PartOfTheDay.Evening,
+            >= 0.6f and < 1f => PartOfTheDay.Night,
+            _ => PartOfTheDay.Evening,
+        };
+    }
 
     protected override void Awake()
     {
@@ -26,6 +48,21 @@ public sealed class World : SingletonComponent<World>
     }
 
     public WorldInfo? GetWorldInfo() => worldInfo;
+
+    protected override void Update()
+    {
+        if (!inGame)
+        {
+            return;
+        }
+        var dt = Brickvale.Engine.Timing.Time.deltaTime;
+        playTime += dt;
+        worldTime += dt;
+        if (worldTime >= maxDayTime)
+        {
+            worldTime = 0f;
+        }
+    }
 
     public static string Now() => DateTime.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
 
