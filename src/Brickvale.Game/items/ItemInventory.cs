@@ -151,7 +151,7 @@ public class ItemInventory : Component
         {
             if (s != null && s.id > 0 && data?.GetBlockInfo(s.id) != null)
             {
-                loot?.Spawn(s.id, s.count, position);
+                loot?.Spawn(data.GetBlockInfo(s.id), s.count, position);
             }
         }
         Clear();

@@ -11,6 +11,7 @@ public sealed class World : SingletonComponent<World>
 {
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
     public const string InfoFileName = "info.json";
+    public const string InventoryFileName = "inventory.save";
 
     public string worldName = "default";
     public bool inGame;
@@ -48,6 +49,74 @@ public sealed class World : SingletonComponent<World>
     }
 
     public WorldInfo? GetWorldInfo() => worldInfo;
+
+    protected override void Start()
+    {
+        playerInventory = DefaultInventory.Find(scene);
+        StartCoroutine(Autosave());
+        Sound.GetInstance()?.StartMusic();
+    }
+
+    /// <summary>Writes the world's info, the player's inventory and the furnaces.</summary>
+    public void Save()
+    {
+        if (worldInfo == null)
+        {
+            return;
+        }
+        worldInfo.lastPlayAt = Now();
+        var player = FindObjectOfType<Player>();
+        if (player != null)
+        {
+            worldInfo.name = worldName;
+            worldInfo.playerPosition = new LevelSaveVector3(player.transform.position);
+            worldInfo.health = player.healthFraction;
+            worldInfo.satiety = player.satietyFraction;
+        }
+        var infoPath = Path.Combine(GameManager.GetWorldFolder(), InfoFileName);
+        try
+        {
+            Brickvale.Engine.Storage.AtomicFile.WriteAllText(infoPath, WorldInfoJson.Write(worldInfo));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("World info could not be saved to " + infoPath + ": " + e.Message);
+        }
+        (playerInventory ?? DefaultInventory.Find(scene))?.Save(Path.Combine(GameManager.GetWorldDataFolder(), InventoryFileName));
+        FurnaceManager.GetInstance()?.Save();
+        MobManager.GetInstance()?.Save();
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Save world info. Playtime: {0}", worldInfo.playtime));
+    }
+
+    public void SetCreative(bool creative, bool updateSettings)
+    {
+        if (worldInfo != null)
+        {
+            worldInfo.isCreative = creative;
+        }
+        GameManager.CreativeMode = creative;
+    }
+
+    public void SetAdventureMode(bool isAdv, bool updateSettings)
+    {
+        if (worldInfo != null)
+        {
+            worldInfo.isAdventure = isAdv;
+        }
+    }
+
+    private System.Collections.IEnumerator Autosave()
+    {
+        while (isActiveAndEnabled)
+        {
+            if (inGame && worldInfo != null)
+            {
+                worldInfo.playtime = playTime;
+                Save();
+            }
+            yield return new Brickvale.Engine.Scene.WaitForSeconds(autosavePeriod);
+        }
+    }
 
     protected override void Update()
     {

@@ -161,6 +161,11 @@ public sealed class Map : SingletonComponent<Map>
 
     public void SetPlayerPos(Vector3Int pos) => playerPos = pos;
 
+    /// <summary>The scene's loot manager, found on first use.</summary>
+    public LootManager? GetLootManager() => lootManager != null && !lootManager.IsDestroyed ? lootManager : lootManager = FindObjectOfType<LootManager>();
+
+    public LootManager? lootManager;
+
     /// <summary>Replaces the object layers with new terrain from the seed and lights it.</summary>
     public void Generate() => TerrainGenerator.Generate(this);
 
