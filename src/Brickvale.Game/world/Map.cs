@@ -166,6 +166,19 @@ public sealed class Map : SingletonComponent<Map>
 
     public LootManager? lootManager;
 
+    private LevelStore? store;
+
+    public LevelStore levelStore => store ??= new LevelStore(this);
+
+    /// <summary>Loads level <paramref name="level"/> of the running world, or generates it when there is no readable file.</summary>
+    public void Load(int level) => levelStore.Load(level);
+
+    /// <summary>Writes the world's files now and the level on a writer thread.</summary>
+    public System.Collections.IEnumerator Save() => levelStore.Save();
+
+    /// <summary>Starts the periodic level save; the scene calls it when it starts.</summary>
+    public void StartPeriodicSave() => StartCoroutine(levelStore.SaveProcess());
+
     /// <summary>Replaces the object layers with new terrain from the seed and lights it.</summary>
     public void Generate() => TerrainGenerator.Generate(this);
 
