@@ -1,1 +1,30 @@
-System.Console.WriteLine("hi");
+using Brickvale.Desktop.Hosting;
+
+namespace Brickvale.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine("Brickvale2D: " + e.Message + " — " + CommandLine.Usage);
+            return ExitUsage;
+        }
+        if (options.showHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        return GameHost.Run(options);
+    }
+}

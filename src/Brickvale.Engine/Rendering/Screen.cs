@@ -6,4 +6,7 @@ public static class Screen
     public static int width { get; set; } = 1280;
     public static int height { get; set; } = 720;
     public static float dpi { get; set; } = 96f;
+
+    /// <summary>Reads the drawn frame; none without a window (headless runs and tests).</summary>
+    public static IFrameCapture? frameCapture { get; set; }
 }

@@ -7,6 +7,8 @@ public enum ImageFill
     Simple,
     Horizontal,
     Vertical,
+
+    /// <summary>A pie that grows clockwise from the top, as cooldowns and timers show.</summary>
     Radial,
 }
 

@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Brickvale.Desktop.Hosting;
+
+/// <summary>Reads the executable's arguments. Anything unknown or malformed is refused, never guessed.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: Brickvale2D [--data DIR] [--headless] [--frames N] [--screenshot FILE.png] [--dev] " +
+        "[--bootstrap] [--seed N] [--flat] [--world NAME] [--difficulty N]";
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--data":
+                    o.dataFolder = Value(args, ref i);
+                    break;
+                case "--headless":
+                    o.headless = true;
+                    break;
+                case "--frames":
+                    o.frames = Number(args, ref i, 1, int.MaxValue);
+                    break;
+                case "--screenshot":
+                    o.screenshotPath = Value(args, ref i);
+                    if (!o.screenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        throw new UsageException("--screenshot needs a file name ending in .png, got '" + o.screenshotPath + "'");
+                    }
+                    break;
+                case "--dev":
+                    o.development = true;
+                    break;
+                case "--bootstrap":
+                    o.start.bootstrap = true;
+                    break;
+                case "--seed":
+                    o.start.seed = Number(args, ref i, int.MinValue, int.MaxValue);
+                    break;
+                case "--flat":
+                    o.start.flat = true;
+                    break;
+                case "--world":
+                    o.start.world = Value(args, ref i);
+                    break;
+                case "--difficulty":
+                    o.start.difficulty = Number(args, ref i, -1, 2);
+                    break;
+                case "--help":
+                case "-h":
+                    o.showHelp = true;
+                    break;
+                default:
+                    throw new UsageException("unknown argument '" + arg + "'");
+            }
+        }
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new UsageException(name + " needs a value");
+        }
+        return args[++i];
+    }
+
+    private static int Number(IReadOnlyList<string> args, ref int i, int min, int max)
+    {
+        var name = args[i];
+        if (i + 1 >= args.Count)
+        {
+            throw new UsageException(name + " needs a number");
+        }
+        var text = args[++i];
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+        {
+            var range = min == int.MinValue ? "a whole number" : "a whole number from " + min + (max == int.MaxValue ? " up" : " to " + max);
+            throw new UsageException(name + " needs " + range + ", got '" + text + "'");
+        }
+        return v;
+    }
+}

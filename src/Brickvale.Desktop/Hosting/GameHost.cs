@@ -1,0 +1,115 @@
+using System.Runtime.InteropServices;
+using Brickvale.Engine.Audio;
+using Brickvale.Engine.Diagnostics;
+using Brickvale.Engine.Imaging;
+using Brickvale.Engine.Loop;
+using Brickvale.Engine.Platform;
+using Brickvale.Engine.Storage;
+
+namespace Brickvale.Desktop.Hosting;
+
+/// <summary>Start-up, the run (windowed or headless) and an orderly shutdown that flushes the log and the settings.</summary>
+public static class GameHost
+{
+    public const string LogFileName = "log.txt";
+
+    public static int Run(DesktopOptions options)
+    {
+        if (!options.headless && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return Program.ExitFailure;
+        }
+        var exitCode = Program.ExitOk;
+        var started = false;
+        using var sigterm = RegisterQuitSignals();
+        try
+        {
+            StartUp(options);
+            started = true;
+            var scene = Game.GameEntry.CreateScene(options.start);
+            var loop = new FrameLoop(scene);
+            if (options.headless)
+            {
+                exitCode = HeadlessRunner.Run(loop, options);
+            }
+            else
+            {
+                exitCode = WindowRunner.Run(loop, options);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("Stopped by " + e.GetType().Name + ": " + e.Message);
+            exitCode = Program.ExitFailure;
+        }
+        finally
+        {
+            if (started)
+            {
+                exitCode = ShutDown(exitCode);
+            }
+        }
+        return exitCode;
+    }
+
+    /// <summary>Writes a captured frame as PNG, atomically. False (and an error line) on failure.</summary>
+    public static bool WriteScreenshot(Image frame, string path)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(path, ImageCodec.EncodePng(frame));
+            Log.Info("Screenshot saved: " + Path.GetFullPath(path));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Screenshot could not be written to " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    private static void StartUp(DesktopOptions options)
+    {
+        var folder = Path.GetFullPath(options.dataFolder ?? GamePaths.DefaultDataFolder());
+        Directory.CreateDirectory(folder);
+        App.persistentDataPath = folder;
+        App.isHeadless = options.headless;
+        App.isDevelopment = options.development;
+        Log.OpenFile(Path.Combine(folder, LogFileName));
+        Settings.Store = SettingsStore.Open(Path.Combine(folder, SettingsStore.FileName));
+        AudioOutput.Backend = new SilentAudioBackend();
+        Log.Info("Brickvale 2D " + App.version + " on " + App.platform + (options.headless ? ", headless" : "") + (options.development ? ", development" : ""));
+        Log.Info("Game folder: " + folder);
+    }
+
+    private static int ShutDown(int exitCode)
+    {
+        if (!Settings.Save())
+        {
+            exitCode = exitCode == Program.ExitOk ? Program.ExitFailure : exitCode;
+        }
+        Log.Info(exitCode == Program.ExitOk ? "Quit." : "Quit with exit code " + exitCode + ".");
+        Log.CloseFile();
+        return exitCode;
+    }
+
+    /// <summary>Ctrl+C and SIGTERM ask the loop to stop, so that the settings and the log are flushed; a second one ends at once.</summary>
+    private static IDisposable? RegisterQuitSignals()
+    {
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = !App.QuitRequested;
+            App.Quit();
+        };
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+        return PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+        {
+            ctx.Cancel = !App.QuitRequested;
+            App.Quit();
+        });
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Brickvale.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Brickvale.Desktop.Rendering;
+
+/// <summary>
+/// The interface font: DejaVu Sans with Latin, Latin-1, Latin Extended-A, Greek, Cyrillic and common punctuation,
+/// or Raylib's built-in font when the file is missing or unreadable.
+/// </summary>
+internal sealed unsafe class GameFont : IDisposable
+{
+    /// <summary>Glyphs are rasterised at this size and scaled (with mipmaps) to the size asked for.</summary>
+    public const int BaseSize = 64;
+
+    private const long MaxFontFileBytes = 32L * 1024 * 1024;
+
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private readonly int missingGlyph;
+    private readonly bool owned;
+    private Font font;
+
+    private GameFont(Font font, bool owned)
+    {
+        this.font = font;
+        this.owned = owned;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            glyphIndex.TryAdd(font.Glyphs[i].Value, i);
+        }
+        missingGlyph = glyphIndex.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    public bool IsBuiltIn => !owned;
+    public Texture2D Texture => font.Texture;
+
+    public static GameFont Load()
+    {
+        var path = FontLocator.Find();
+        if (path == null)
+        {
+            Log.Info("Font " + FontLocator.FileName + " not found in the font folders, using the built-in font");
+            return BuiltIn();
+        }
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length <= 0 || info.Length > MaxFontFileBytes)
+            {
+                throw new InvalidDataException("unexpected size " + info.Length);
+            }
+            var bytes = File.ReadAllBytes(path);
+            var codepoints = Codepoints();
+            var loaded = Raylib.LoadFontFromMemory(".ttf", bytes, BaseSize, codepoints, codepoints.Length);
+            if (loaded.GlyphCount <= 0 || loaded.Texture.Id == 0 || loaded.Glyphs == null)
+            {
+                throw new InvalidDataException("no glyphs could be read");
+            }
+            Raylib.GenTextureMipmaps(ref loaded.Texture);
+            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+            Log.Info("Font: " + path);
+            return new GameFont(loaded, owned: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Info("Font " + path + " could not be loaded (" + e.Message + "), using the built-in font");
+            return BuiltIn();
+        }
+    }
+
+    private static GameFont BuiltIn() => new(Raylib.GetFontDefault(), owned: false);
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to)
+        {
+            for (var c = from; c <= to; c++)
+            {
+                list.Add(c);
+            }
+        }
+        Range(0x20, 0x7E);     // Basic Latin
+        Range(0xA0, 0xFF);     // Latin-1 Supplement
+        Range(0x100, 0x17F);   // Latin Extended-A
+        Range(0x370, 0x3FF);   // Greek and Coptic
+        Range(0x400, 0x482);   // Cyrillic, without the combining marks that have no width of their own
+        Range(0x48A, 0x4FF);
+        Range(0x2010, 0x2027); // dashes, quotes, bullet, ellipsis
+        Range(0x2030, 0x203A); // per mille, primes, angle quotes
+        list.Add(0x20AC);      // euro sign
+        list.Add(0x2122);      // trade mark
+        list.Add(0xFFFD);      // replacement character
+        return list.ToArray();
+    }
+
+    public int GlyphIndex(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : missingGlyph;
+
+    /// <summary>Horizontal advance of a glyph at a font size in pixels.</summary>
+    public float Advance(int glyph, float size)
+    {
+        var g = font.Glyphs[glyph];
+        var advance = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[glyph].Width;
+        return advance * size / font.BaseSize;
+    }
+
+    /// <summary>Draws one glyph with its line's top-left at <paramref name="position"/> (screen pixels, y down).</summary>
+    public void DrawGlyph(int glyph, Vector2 position, float size, Color tint)
+    {
+        var g = font.Glyphs[glyph];
+        if (g.Value == ' ' || g.Value == '\t' || g.Value == 0xA0)
+        {
+            return;
+        }
+        var scale = size / font.BaseSize;
+        var rec = font.Recs[glyph];
+        float pad = font.GlyphPadding;
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var target = new Rectangle(
+            position.X + (g.OffsetX - pad) * scale,
+            position.Y + (g.OffsetY - pad) * scale,
+            source.Width * scale,
+            source.Height * scale);
+        Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0f, tint);
+    }
+
+    public void Dispose()
+    {
+        if (owned && font.Texture.Id != 0)
+        {
+            Raylib.UnloadFont(font);
+        }
+        font = default;
+    }
+}

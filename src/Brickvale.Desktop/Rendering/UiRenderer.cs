@@ -1,0 +1,248 @@
+using System.Numerics;
+using Brickvale.Engine.Diagnostics;
+using Brickvale.Engine.Maths;
+using Brickvale.Engine.UI;
+using Raylib_cs;
+using EngineImage = Brickvale.Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Brickvale.Desktop.Rendering;
+
+/// <summary>
+/// Draws the interface controls of every canvas in the router's drawing order. Control rectangles are screen
+/// pixels from the bottom-left; Raylib draws from the top-left, so every rectangle is turned over here.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private const float LineSpacing = 1.15f;
+
+    private readonly TextureCache textures;
+    private readonly GameFont font;
+    private readonly List<Graphic> drawOrder = new();
+    private readonly TextLayout layout = new();
+    private readonly HashSet<Graphic> failed = new();
+    private readonly Vector2[] fan = new Vector2[7];
+    private int screenHeight;
+
+    public UiRenderer(TextureCache textures, GameFont font)
+    {
+        this.textures = textures;
+        this.font = font;
+    }
+
+    public void Draw(EventSystem events, int width, int height)
+    {
+        screenHeight = height;
+        events.CollectDrawOrder(drawOrder);
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < drawOrder.Count; i++)
+        {
+            var g = drawOrder[i];
+            try
+            {
+                DrawGraphic(g);
+            }
+            catch (Exception e)
+            {
+                if (failed.Add(g))
+                {
+                    Log.Error("Drawing " + g.GetType().Name + " on '" + g.name + "' failed: " + e.Message);
+                }
+            }
+        }
+        drawOrder.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawGraphic(Graphic g)
+    {
+        var color = g.DrawColor();
+        if (color.a <= 0f)
+        {
+            return;
+        }
+        var r = g.rectTransform.screenRect;
+        if (r.width <= 0f || r.height <= 0f)
+        {
+            return;
+        }
+        var target = new Rectangle(r.x, screenHeight - r.y - r.height, r.width, r.height);
+        var tint = ColorBytes.From(color);
+        switch (g)
+        {
+            case EngineImage image:
+                DrawImage(image, target, tint);
+                break;
+            case RawImage raw:
+                DrawRaw(raw, target, tint);
+                break;
+            case Label label:
+                DrawLabel(label, target, tint);
+                break;
+        }
+    }
+
+    private void DrawImage(EngineImage image, Rectangle target, RlColor tint)
+    {
+        RlTexture texture;
+        Rectangle source;
+        if (image.sprite != null)
+        {
+            texture = textures.Get(image.sprite.texture);
+            var s = image.sprite.rect;
+            source = new Rectangle(s.x, image.sprite.texture.height - s.y - s.height, s.width, s.height);
+            if (image.preserveAspect && s.width > 0f && s.height > 0f)
+            {
+                target = Fit(target, s.width / s.height);
+            }
+        }
+        else
+        {
+            texture = TextureCache.White;
+            source = new Rectangle(0f, 0f, 1f, 1f);
+        }
+        var fill = MathUtil.Clamp01(image.fillAmount);
+        switch (image.fill)
+        {
+            case ImageFill.Horizontal:
+                source.Width *= fill;
+                target.Width *= fill;
+                break;
+            case ImageFill.Vertical:
+                source.Y += source.Height * (1f - fill);
+                source.Height *= fill;
+                target.Y += target.Height * (1f - fill);
+                target.Height *= fill;
+                break;
+            case ImageFill.Radial:
+                DrawRadial(texture, source, target, fill, tint);
+                return;
+        }
+        if (target.Width > 0f && target.Height > 0f)
+        {
+            Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
+        }
+    }
+
+    private void DrawRaw(RawImage raw, Rectangle target, RlColor tint)
+    {
+        if (raw.texture == null)
+        {
+            Raylib.DrawTexturePro(TextureCache.White, new Rectangle(0f, 0f, 1f, 1f), target, Vector2.Zero, 0f, tint);
+            return;
+        }
+        var texture = textures.Get(raw.texture);
+        float w = raw.texture.width, h = raw.texture.height;
+        var uv = raw.uvRect;
+        var source = new Rectangle(uv.x * w, (1f - uv.y - uv.height) * h, uv.width * w, uv.height * h);
+        Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>A pie from the top, clockwise, over <paramref name="fill"/> of the full turn, cut to the rectangle.</summary>
+    private void DrawRadial(RlTexture texture, Rectangle source, Rectangle target, float fill, RlColor tint)
+    {
+        if (fill <= 0f)
+        {
+            return;
+        }
+        var center = new Vector2(target.X + target.Width * 0.5f, target.Y + target.Height * 0.5f);
+        var end = fill * MathF.Tau;
+        var corner = MathF.Atan2(target.Width, target.Height);
+        var n = 0;
+        fan[n++] = Edge(target, center, 0f);
+        Span<float> corners = stackalloc float[] { corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner };
+        foreach (var a in corners)
+        {
+            if (a < end)
+            {
+                fan[n++] = Edge(target, center, a);
+            }
+        }
+        fan[n++] = Edge(target, center, end);
+        var tc = Uv(texture, source, target, center);
+        for (var i = 0; i + 1 < n; i++)
+        {
+            Quad.Triangle(texture.Id, center, tc, fan[i], Uv(texture, source, target, fan[i]), fan[i + 1], Uv(texture, source, target, fan[i + 1]), tint);
+        }
+    }
+
+    /// <summary>Where a ray from the centre at a clockwise angle from straight up meets the rectangle (y down).</summary>
+    private static Vector2 Edge(Rectangle r, Vector2 center, float angle)
+    {
+        var d = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        var tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : r.Width * 0.5f / MathF.Abs(d.X);
+        var ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : r.Height * 0.5f / MathF.Abs(d.Y);
+        return center + d * MathF.Min(tx, ty);
+    }
+
+    private static Vector2 Uv(RlTexture texture, Rectangle source, Rectangle target, Vector2 p)
+    {
+        var fx = (p.X - target.X) / target.Width;
+        var fy = (p.Y - target.Y) / target.Height;
+        return new Vector2((source.X + fx * source.Width) / MathF.Max(1, texture.Width), (source.Y + fy * source.Height) / MathF.Max(1, texture.Height));
+    }
+
+    private static Rectangle Fit(Rectangle r, float aspect)
+    {
+        if (r.Width / r.Height > aspect)
+        {
+            var w = r.Height * aspect;
+            return new Rectangle(r.X + (r.Width - w) * 0.5f, r.Y, w, r.Height);
+        }
+        var h = r.Width / aspect;
+        return new Rectangle(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
+    }
+
+    private void DrawLabel(Label label, Rectangle target, RlColor tint)
+    {
+        var text = label.text;
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+        var size = label.fontSize * (label.rectTransform.canvas?.scaleFactor ?? 1f);
+        if (size <= 0.5f)
+        {
+            return;
+        }
+        layout.Build(text, font, size, target.Width, label.wrap);
+        var lines = layout.Lines;
+        var lineHeight = size * LineSpacing;
+        var blockHeight = lines.Count * lineHeight - (lineHeight - size);
+        var (column, row) = Split(label.alignment);
+        var y = row switch
+        {
+            0 => target.Y,
+            1 => target.Y + (target.Height - blockHeight) * 0.5f,
+            _ => target.Y + target.Height - blockHeight,
+        };
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            var x = column switch
+            {
+                0 => target.X,
+                1 => target.X + (target.Width - line.width) * 0.5f,
+                _ => target.X + target.Width - line.width,
+            };
+            for (var i = line.start; i < line.end;)
+            {
+                var cp = TextLayout.CodepointAt(text, i, out var units);
+                i += units;
+                if (cp == '\r' || cp == '\n')
+                {
+                    continue;
+                }
+                var glyph = font.GlyphIndex(cp);
+                font.DrawGlyph(glyph, new Vector2(MathF.Round(x), MathF.Round(y)), size, tint);
+                x += font.Advance(glyph, size);
+            }
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Column (0 left, 1 centre, 2 right) and row (0 top, 1 middle, 2 bottom) of an alignment.</summary>
+    private static (int column, int row) Split(TextAnchor a) => ((int)a % 3, (int)a / 3);
+}
