@@ -1,0 +1,104 @@
+using System.Diagnostics;
+
+namespace Brickvale.Smoke.Tests;
+
+/// <summary>Starts the built executable as a child process; the window never opens inside the test runner.</summary>
+public static class DesktopProcess
+{
+    /// <summary>Longest a run may take before it is treated as hung and ended.</summary>
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+
+    public static string RepositoryRoot { get; } = FindRepositoryRoot();
+
+    /// <summary>The executable built in the same configuration as these tests (Release under CI, Debug in an editor).</summary>
+    public static string ExecutableDll { get; } = FindExecutable();
+
+    public static string AlsaNullConfig => Path.Combine(AppContext.BaseDirectory, "alsa-null.conf");
+
+    public static bool XvfbRunAvailable { get; } = OnPath("xvfb-run");
+
+    /// <summary>Runs <c>dotnet Brickvale2D.dll args</c>, optionally under <c>xvfb-run -a</c>.</summary>
+    public static Result Run(IEnumerable<string> args, bool underXvfb = false, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (underXvfb)
+        {
+            psi.FileName = "xvfb-run";
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1920x1080x24");
+            psi.ArgumentList.Add(DotnetHost());
+        }
+        else
+        {
+            psi.FileName = DotnetHost();
+        }
+        psi.ArgumentList.Add(ExecutableDll);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        environment?.Invoke(psi.Environment);
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("Brickvale2D did not finish: " + string.Join(' ', psi.ArgumentList));
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    private static string FindRepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException("The repository root (Brickvale.slnx) is not above " + AppContext.BaseDirectory);
+    }
+
+    private static string FindExecutable()
+    {
+        // The tests live in tests/Brickvale.Smoke.Tests/bin/<Configuration>/net10.0/.
+        var configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent?.Name ?? "Release";
+        var bin = Path.Combine(RepositoryRoot, "src", "Brickvale.Desktop", "bin");
+        var preferred = Path.Combine(bin, configuration, "net10.0", "Brickvale2D.dll");
+        if (File.Exists(preferred))
+        {
+            return preferred;
+        }
+        foreach (var other in new[] { "Release", "Debug" })
+        {
+            var candidate = Path.Combine(bin, other, "net10.0", "Brickvale2D.dll");
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        throw new FileNotFoundException("Build the solution first: Brickvale2D.dll is not in " + bin);
+    }
+
+    private static bool OnPath(string program)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        return path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, program)));
+    }
+
+    public sealed record Result(int ExitCode, string StdOut, string StdErr)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{StdOut}\n--- stderr ---\n{StdErr}";
+    }
+}
