@@ -47,6 +47,11 @@ public sealed class WindowSmokeTests
         Assert.True(colours.Count >= 16, $"the frame looks blank: {colours.Count} distinct colours");
         var log = File.ReadAllText(data.File("log.txt"));
         Assert.Contains("Audio device ready", log);
+        // A scene that does not change must not upload its meshes and textures anew every frame.
+        var gpu = System.Text.RegularExpressions.Regex.Match(log, @"(\d+) meshes and (\d+) textures uploaded");
+        Assert.True(gpu.Success, log);
+        Assert.InRange(int.Parse(gpu.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 8);
+        Assert.InRange(int.Parse(gpu.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 8);
         // Shaders, font and drawing all worked: the only error a run may log is the torn settings file.
         var errors = log.Split('\n').Where(l => l.Contains("ERROR ", StringComparison.Ordinal) && !l.Contains("ERROR Settings file", StringComparison.Ordinal));
         Assert.Empty(errors);

@@ -82,7 +82,7 @@ public static class WindowRunner
             loop.EndFrame();
             frames++;
         }
-        Log.Info("Window closed after " + frames + " frames");
+        Log.Info("Window closed after " + frames + " frames, " + renderer.Describe());
         return Program.ExitOk;
     }
 

@@ -34,7 +34,8 @@ internal sealed class FrameRenderer : IFrameCapture, IDisposable
         shaders.Get(Engine.Rendering.Material.AnimatedShader);
     }
 
-    public int UploadedMeshes => meshes.Count;
+    /// <summary>What the GPU holds for the scene now, for the log.</summary>
+    public string Describe() => meshes.Count + " meshes and " + textures.Count + " textures uploaded";
 
     public void Render(FrameLoop loop, int width, int height)
     {

@@ -16,6 +16,8 @@ internal sealed class TextureCache : IDisposable
     private readonly List<Entry> entries = new();
     private int frame;
 
+    public int Count => entries.Count;
+
     /// <summary>Raylib's 1 × 1 white texture, for plain colours.</summary>
     public static RlTexture White => new()
     {
@@ -73,7 +75,7 @@ internal sealed class TextureCache : IDisposable
             }
             else
             {
-                Free(e);
+                Unload(e);
                 var rl = new Image
                 {
                     Data = pixels,
@@ -97,13 +99,18 @@ internal sealed class TextureCache : IDisposable
         e.pointFilter = e.texture.pointFilter;
     }
 
-    private static void Free(Entry e)
+    private static void Unload(Entry e)
     {
         if (e.native.Id != 0)
         {
             Raylib.UnloadTexture(e.native);
             e.native = default;
         }
+    }
+
+    private static void Free(Entry e)
+    {
+        Unload(e);
         if (e.texture.NativeHandle == e)
         {
             e.texture.NativeHandle = null;

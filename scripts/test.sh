@@ -1,0 +1,20 @@
+#!/usr/bin/env bash
+# Builds and runs every test (Release). As root on Debian/Ubuntu it first installs what the window smoke
+# test needs: Xvfb, xauth, Mesa's software OpenGL, and the ALSA library for the null sound device.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+. scripts/native-deps.sh
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "The .NET 10 SDK is needed to run the tests (Debian/Ubuntu package: dotnet-sdk-10.0)." >&2
+  exit 1
+fi
+
+install_or_explain "packages for the window smoke test" \
+  xvfb xauth libgl1-mesa-dri libglx-mesa0 libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core \
+  || echo "The window smoke test is skipped or fails without them." >&2
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1
+export DOTNET_NOLOGO=1
+dotnet build Brickvale.slnx -c Release -nologo
+dotnet test Brickvale.slnx -c Release --no-build -nologo
