@@ -39,16 +39,46 @@ public sealed class CommandLineTests
         Assert.Contains("usage:", line);
     }
 
-    [Fact]
-    public void Window_without_a_display_exits_1_with_the_way_to_run_it_instead_of_crashing()
+    [Theory]
+    [InlineData(null, null, "No display")]
+    [InlineData(null, "wayland-0", "No X11 display")]
+    [InlineData(":4711", null, "cannot be reached")]
+    public void Window_without_a_usable_display_exits_1_with_the_way_to_run_it_instead_of_crashing(string? display, string? wayland, string reason)
     {
         using var data = new TempFolder();
 
-        var run = DesktopProcess.Run(["--data", data.Path, "--frames", "5", "--bootstrap"], environment: WithoutDisplay);
+        var run = DesktopProcess.Run(["--data", data.Path, "--frames", "5", "--bootstrap"], environment: env =>
+        {
+            WithoutDisplay(env);
+            if (display != null)
+            {
+                env["DISPLAY"] = display;
+            }
+            if (wayland != null)
+            {
+                env["WAYLAND_DISPLAY"] = wayland;
+            }
+        });
+
+        // A crash in the native window library would show as a signal (exit 134 or 139), not as 1.
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        Assert.Contains("xvfb-run -a", line);
+    }
+
+    [Fact]
+    public void A_game_folder_that_cannot_be_made_is_a_failure_with_one_error_line()
+    {
+        using var data = new TempFolder();
+        var notAFolder = data.File("occupied");
+        File.WriteAllText(notAFolder, "a file where the game folder should go");
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "5", "--data", notAFolder]);
 
         Assert.True(run.ExitCode == 1, run.ToString());
-        Assert.Contains("No display", run.StdErr);
-        Assert.Contains("xvfb-run -a", run.StdErr);
+        var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("ERROR ", line);
     }
 
     private static void WithoutDisplay(IDictionary<string, string?> env)

@@ -15,9 +15,9 @@ public static class GameHost
 
     public static int Run(DesktopOptions options)
     {
-        if (!options.headless && !DisplayCheck.HasDisplay())
+        if (!options.headless && DisplayCheck.Problem() is { } problem)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(problem);
             return Program.ExitFailure;
         }
         var exitCode = Program.ExitOk;
