@@ -1,0 +1,39 @@
+using System.Numerics;
+using Brickvale.Engine.Input;
+using Brickvale.Engine.Loop;
+using Brickvale.Engine.Rendering;
+using Brickvale.Engine.Timing;
+using Brickvale.Engine.UI;
+using Game;
+
+namespace Brickvale.Game.Tests.Core;
+
+public class HeldButtonFrameTests
+{
+    [Fact]
+    public void SteadyFramesWithTheBootstrapButtonHeldDownAllocateNothing()
+    {
+        Time.Reset();
+        InputState.Reset();
+        Screen.width = 1280;
+        Screen.height = 720;
+        var loop = new FrameLoop(BootstrapScene.Build());
+        // The pointer on the button (bottom centre), left button down and kept down.
+        InputState.SetPointer(new Vector2(640f, 75f), true, false, false);
+        for (var i = 0; i < 60; i++)
+        {
+            loop.Step(1f / 60f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++)
+        {
+            loop.Step(1f / 60f);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        InputState.Reset();
+
+        Assert.True(loop.Scene.FindObjectOfType<Button>()!.IsPressed, "the pointer did not press the button");
+        Assert.Equal(0, allocated);
+    }
+}
