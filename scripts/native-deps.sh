@@ -41,10 +41,12 @@ install_or_explain() {
   if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
     echo "Installing $why: $missing"
     export DEBIAN_FRONTEND=noninteractive
-    apt-get update -qq >/dev/null
     # shellcheck disable=SC2086
-    apt-get install -y -qq --no-install-recommends $missing >/dev/null
-    return 0
+    if apt-get update -qq >/dev/null && apt-get install -y -qq --no-install-recommends $missing >/dev/null; then
+      return 0
+    fi
+    echo "apt-get could not install: $missing" >&2
+    return 1
   fi
   echo "Missing $why. Install them with: sudo apt-get install -y $missing" >&2
   return 1
