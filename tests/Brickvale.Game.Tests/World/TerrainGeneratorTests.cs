@@ -99,6 +99,19 @@ public sealed class TerrainGeneratorTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(DefaultSeed)]
+    [InlineData(0)]
+    [InlineData(-77777)]
+    public void TheWallFollowsItsOwnNoiseAlongTheLevel(int seed)
+    {
+        // For seeds far from 0 the noise positions collapse in single precision; these are fine-grained enough.
+        var terrain = Generate(NewMap(WorldInfo.TYPE_DEFAULT, seed), 5);
+
+        var raised = Enumerable.Range(0, Map.Width).Select(x => terrain.Top(Layer.Background, x) - terrain.Top(Layer.Default, x));
+        Assert.True(raised.Distinct().Count() > 1);
+    }
+
     [Fact]
     public void TheSameSeedGivesTheSameHeightsAndCavesWhileDepositsAndTreesVary()
     {
@@ -150,6 +163,12 @@ public sealed class TerrainGeneratorTests : IDisposable
         Assert.All(ground.Where(c => c.id == WorldScene.Ore), c => Assert.True(c.y < 40));
         Assert.Contains(ground, c => c.id == WorldScene.RareOre);
         Assert.Contains(ground, c => c.id == WorldScene.Ore);
+        if (worldType == WorldInfo.TYPE_DEFAULT)
+        {
+            // Up to the edges of the bands.
+            Assert.Contains(ground, c => c.id == WorldScene.RareOre && c.y >= 30);
+            Assert.Contains(ground, c => c.id == WorldScene.Ore && c.y >= 35);
+        }
         Assert.DoesNotContain(terrain.Cells(Layer.Background), c => c.id == WorldScene.Ore || c.id == WorldScene.RareOre);
     }
 

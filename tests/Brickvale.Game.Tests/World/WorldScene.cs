@@ -5,8 +5,8 @@ using Game.Worldmap;
 namespace Brickvale.Game.Tests.WorldMap;
 
 /// <summary>
-/// A map scene over a small catalogue with the ids the generator writes, an optional running world of a given
-/// type and the block update processor. Disposing it clears the scene, so no manager outlives the test.
+/// A map scene over a small catalogue with the ids the generator writes, a running world of a given type (or
+/// with no record) and the block update processor. Disposing it clears the scene, so no manager outlives the test.
 /// </summary>
 public sealed class WorldScene : IDisposable
 {
@@ -46,11 +46,9 @@ public sealed class WorldScene : IDisposable
         moreBlocks?.Invoke(folder);
         RandomSource.Reseed(1234);
         Scene = new MapScene(folder.Open());
-        if (worldType is int type)
-        {
-            var world = Scene.Scene.CreateObject("World").AddComponent<GameWorld.World>();
-            world.worldInfo = new WorldInfo { worldType = type };
-        }
+        // Always a world of this scene, so that none left by another test is read; without a type it has no record.
+        var world = Scene.Scene.CreateObject("World").AddComponent<GameWorld.World>();
+        world.worldInfo = worldType is int type ? new WorldInfo { worldType = type } : null;
         Processor = Scene.Map.gameObject.AddComponent<MapUpdateProcessor>();
     }
 
