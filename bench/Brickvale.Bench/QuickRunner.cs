@@ -10,6 +10,7 @@ public static class QuickRunner
 {
     public const int Warmups = 3;
     public const int Runs = 25;
+    public const int WarmupMilliseconds = 400;
 
     public static int Run(string[] filters)
     {
@@ -29,17 +30,15 @@ public static class QuickRunner
                     continue;
                 }
                 var samples = new List<double>();
-                for (var i = 0; i < Warmups + Runs; i++)
+                // Warm up for at least a few runs and a fraction of a second, so the optimised code is in place.
+                var warmup = Stopwatch.StartNew();
+                for (var i = 0; i < Warmups || (warmup.ElapsedMilliseconds < WarmupMilliseconds && i < 2000); i++)
                 {
-                    Call<IterationSetupAttribute>(type, instance);
-                    var sw = Stopwatch.StartNew();
-                    method.Invoke(instance, null);
-                    sw.Stop();
-                    Call<IterationCleanupAttribute>(type, instance);
-                    if (i >= Warmups)
-                    {
-                        samples.Add(sw.Elapsed.TotalMilliseconds);
-                    }
+                    Once(type, instance, method);
+                }
+                for (var i = 0; i < Runs; i++)
+                {
+                    samples.Add(Once(type, instance, method));
                 }
                 samples.Sort();
                 var median = samples[samples.Count / 2];
@@ -55,6 +54,16 @@ public static class QuickRunner
             Call<GlobalCleanupAttribute>(type, instance);
         }
         return 0;
+    }
+
+    private static double Once(Type type, object instance, MethodInfo method)
+    {
+        Call<IterationSetupAttribute>(type, instance);
+        var sw = Stopwatch.StartNew();
+        method.Invoke(instance, null);
+        sw.Stop();
+        Call<IterationCleanupAttribute>(type, instance);
+        return sw.Elapsed.TotalMilliseconds;
     }
 
     private static void Call<T>(Type type, object instance) where T : Attribute
