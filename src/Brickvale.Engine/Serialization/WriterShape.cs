@@ -8,7 +8,7 @@ namespace Brickvale.Engine.Serialization;
 /// <summary>
 /// How objects of one type are written: the kind of record and, for classes and structs, the members in the order
 /// the platform serializer uses (the type's own fields in declaration order, then non-public fields of its base
-/// classes as "Base+field"). Built once per type and shared by all writers.
+/// classes as "Base+field", see <see cref="NrbfFields"/>). Built once per type and shared by all writers.
 /// </summary>
 internal sealed class WriterShape
 {
@@ -158,44 +158,11 @@ internal sealed class WriterShape
 
     private static WriterShape FromFields(Type type)
     {
-        const BindingFlags All = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var members = new List<WriterMember>();
-        foreach (FieldInfo field in type.GetFields(All))
-        {
-            if (!IsSkipped(field))
-            {
-                members.Add(WriterMember.FromField(field, field.Name));
-            }
-        }
-        var parents = new List<Type>();
-        for (Type? parent = type.BaseType; parent != null && parent != typeof(object) && parent != typeof(ValueType); parent = parent.BaseType)
-        {
-            parents.Add(parent);
-        }
-        bool uniqueNames = parents.Select(p => p.Name).Distinct().Count() == parents.Count;
-        foreach (Type parent in parents)
-        {
-            string prefix = uniqueNames ? parent.Name : parent.FullName!;
-            // Non-public fields a base class sees, its inherited protected ones included, which the platform
-            // writes again under the base class's name.
-            foreach (FieldInfo field in parent.GetFields(BindingFlags.Instance | BindingFlags.NonPublic))
-            {
-                if (!IsSkipped(field))
-                {
-                    members.Add(WriterMember.FromField(field, prefix + "+" + field.Name));
-                }
-            }
-        }
-        WriterMember[] array = [.. members];
+        WriterMember[] members = [.. NrbfFields.Of(type).Select(f => WriterMember.FromField(f.Field, f.Name))];
         return new WriterShape(type, type.IsValueType ? WriterShapeKind.Struct : WriterShapeKind.Class)
         {
-            Members = array,
-            HasReferenceMembers = array.Any(m => m.Kind != WriterMemberKind.Primitive),
+            Members = members,
+            HasReferenceMembers = members.Any(m => m.Kind != WriterMemberKind.Primitive),
         };
     }
-
-    // Fields marked [NonSerialized] stay out of the stream, as with the platform serializer.
-#pragma warning disable SYSLIB0050
-    private static bool IsSkipped(FieldInfo field) => (field.Attributes & FieldAttributes.NotSerialized) != 0;
-#pragma warning restore SYSLIB0050
 }

@@ -1,0 +1,20 @@
+namespace Brickvale.Engine.Serialization;
+
+/// <summary>Files that hold an object graph as gzip over MS-NRBF, the form of the level and inventory files.</summary>
+public static class NrbfFile
+{
+    /// <summary>Writes <paramref name="graph"/> to <paramref name="path"/>, replacing the file atomically.</summary>
+    public static void Save(string path, object graph, NrbfWriterOptions? options = null) =>
+        GzipPayload.WriteFile(path, stream => NrbfWriter.Write(stream, graph, options));
+
+    /// <summary>Reads the graph of <paramref name="path"/>, whose root must be a <typeparamref name="T"/>.</summary>
+    /// <exception cref="InvalidDataException">The file is not gzip, is damaged or cut short, or is too large.</exception>
+    /// <exception cref="NrbfReadException">The graph is damaged or holds something unexpected.</exception>
+    /// <exception cref="IOException">The file cannot be read (both exceptions above are IOExceptions too).</exception>
+    public static T Load<T>(string path, NrbfReadOptions options)
+        where T : class
+    {
+        using MemoryStream payload = GzipPayload.ReadFile(path, options.MaxPayloadBytes);
+        return NrbfReader.Read<T>(payload, options);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Game.Worldmap;
+
+[Serializable]
+public class Cell
+{
+}

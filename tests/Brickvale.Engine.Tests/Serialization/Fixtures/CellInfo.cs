@@ -1,0 +1,7 @@
+namespace Game.Worldmap;
+
+[Serializable]
+public class CellInfo : Cell
+{
+    public byte light;
+}

@@ -1,0 +1,8 @@
+namespace Game.Worldmap;
+
+[Serializable]
+public class Data
+{
+    public LayerData<CellInfo>? info;
+    public Dictionary<Layer, LayerData<CellObject>> objects = [];
+}

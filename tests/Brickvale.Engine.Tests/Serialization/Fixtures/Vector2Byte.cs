@@ -1,0 +1,8 @@
+namespace Game;
+
+[Serializable]
+public class Vector2Byte
+{
+    public byte x;
+    public byte y;
+}
