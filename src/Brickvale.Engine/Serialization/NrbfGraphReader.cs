@@ -176,11 +176,12 @@ internal sealed class NrbfGraphReader
         return ToEnum(raw, type);
     }
 
-    // Values outside an enumeration would reach code that indexes by them; flag sets may combine values freely.
+    // Values outside an enumeration would reach code that indexes by them. Flag sets may combine values freely,
+    // and 0 is the default of every enumeration field.
     private object ToEnum(object raw, Type type)
     {
         object value = Enum.ToObject(type, raw);
-        if (!Enum.IsDefined(type, value) && !type.IsDefined(typeof(FlagsAttribute), false))
+        if (!Enum.IsDefined(type, value) && !type.IsDefined(typeof(FlagsAttribute), false) && !value.Equals(Enum.ToObject(type, 0)))
         {
             throw Fail($"{raw} is not a value of {type.Name}");
         }

@@ -26,6 +26,15 @@ public static class ReferenceFormatter
         return memory.ToArray();
     }
 
+    /// <summary>Writes some classes under other names, to make streams that other software could have written.</summary>
+    public static byte[] SerializeRenamed(object graph, IReadOnlyDictionary<Type, string> names)
+    {
+        var formatter = new BinaryFormatter { Binder = new RenamingBinder(names) };
+        using var memory = new MemoryStream();
+        formatter.Serialize(memory, graph);
+        return memory.ToArray();
+    }
+
     public static object Deserialize(byte[] bytes, string? library = null)
     {
         var formatter = new BinaryFormatter();
@@ -35,6 +44,17 @@ public static class ReferenceFormatter
         }
         using var memory = new MemoryStream(bytes);
         return formatter.Deserialize(memory);
+    }
+
+    private sealed class RenamingBinder(IReadOnlyDictionary<Type, string> names) : SerializationBinder
+    {
+        public override void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
+        {
+            assemblyName = null;
+            typeName = names.GetValueOrDefault(serializedType);
+        }
+
+        public override Type? BindToType(string assemblyName, string typeName) => null;
     }
 
     private sealed class LibraryBinder(string library) : SerializationBinder
