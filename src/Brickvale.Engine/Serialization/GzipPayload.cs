@@ -9,8 +9,8 @@ namespace Brickvale.Engine.Serialization;
 /// </summary>
 public static class GzipPayload
 {
-    /// <summary>Default cap on the decompressed size.</summary>
-    public const long DefaultMaxBytes = 256L * 1024 * 1024;
+    /// <summary>Default cap on the decompressed size: several times a full level.</summary>
+    public const long DefaultMaxBytes = 16L * 1024 * 1024;
 
     private const int TrailerBytes = 8;
     private const int MinimumBytes = 18; // 10 header bytes, an empty deflate block needs at least 2, 8 trailer bytes

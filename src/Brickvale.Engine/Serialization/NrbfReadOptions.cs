@@ -17,6 +17,9 @@ public sealed class NrbfReadOptions
     /// <summary>Most objects and array elements one stream may create, all arrays together.</summary>
     public long MaxElements { get; init; } = 16 * 1024 * 1024;
 
-    /// <summary>Largest stream, in bytes, that is copied into memory when it cannot seek.</summary>
-    public long MaxPayloadBytes { get; init; } = 256L * 1024 * 1024;
+    /// <summary>
+    /// Largest stream, in bytes, that is taken into memory (a stream that cannot seek, a decompressed file). The
+    /// decoder's own memory grows with the stream, so this is the first bound on what a hostile file can cost.
+    /// </summary>
+    public long MaxPayloadBytes { get; init; } = GzipPayload.DefaultMaxBytes;
 }
