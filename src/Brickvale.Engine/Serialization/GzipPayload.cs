@@ -9,8 +9,8 @@ namespace Brickvale.Engine.Serialization;
 /// </summary>
 public static class GzipPayload
 {
-    /// <summary>Default cap on the decompressed size: several times a full level.</summary>
-    public const long DefaultMaxBytes = 16L * 1024 * 1024;
+    /// <summary>Default cap on the decompressed size: about five times a full level.</summary>
+    public const long DefaultMaxBytes = 8L * 1024 * 1024;
 
     private const int TrailerBytes = 8;
     private const int MinimumBytes = 18; // 10 header bytes, an empty deflate block needs at least 2, 8 trailer bytes

@@ -182,7 +182,7 @@ internal sealed class NrbfArrayWriter
             _graph.WriteString(text);
             return;
         }
-        WriterShape shape = WriterShape.Of(actual);
+        WriterShape shape = _graph.ShapeOf(actual);
         if (shape.Kind == WriterShapeKind.Primitive)
         {
             _graph.WritePrimitive(shape.Primitive, value, typed);
@@ -194,7 +194,7 @@ internal sealed class NrbfArrayWriter
             _graph.WriteReference(id);
             return;
         }
-        WriterShape own = WriterShape.Of(value.GetType());
+        WriterShape own = _graph.ShapeOf(value.GetType());
         if (typed)
         {
             _graph.LibraryId(own.Type);

@@ -13,7 +13,9 @@ internal sealed class NrbfGraphReader
     private readonly NrbfTypeResolver _types;
     private readonly NrbfReadOptions _options;
     private readonly Dictionary<SerializationRecordId, object> _objects = [];
-    private readonly List<string> _path = [];
+    // Member names, or null where an array index stands in _indices, formatted only when something fails.
+    private readonly List<string?> _path = [];
+    private readonly List<int> _indices = [];
     private int _depth;
     private long _elements;
 
@@ -30,7 +32,23 @@ internal sealed class NrbfGraphReader
 
     internal NrbfReadException Fail(string message)
     {
-        string where = _path.Count == 0 ? "root" : string.Join(".", _path);
+        var where = new System.Text.StringBuilder();
+        int index = 0;
+        foreach (string? name in _path)
+        {
+            if (name == null)
+            {
+                where.Append('[').Append(_indices[index++]).Append(']');
+            }
+            else
+            {
+                where.Append(where.Length > 0 ? "." : "").Append(name);
+            }
+        }
+        if (where.Length == 0)
+        {
+            where.Append("root");
+        }
         return new NrbfReadException($"Unreadable object graph at {where}: {message}.");
     }
 
@@ -260,7 +278,8 @@ internal sealed class NrbfGraphReader
 
     private object? MapElement(object? raw, Type element, int index)
     {
-        _path.Add($"[{index}]");
+        _path.Add(null);
+        _indices.Add(index);
         try
         {
             object? value = MapValue(raw, element);
@@ -273,6 +292,7 @@ internal sealed class NrbfGraphReader
         finally
         {
             _path.RemoveAt(_path.Count - 1);
+            _indices.RemoveAt(_indices.Count - 1);
         }
     }
 

@@ -18,12 +18,14 @@ internal sealed class NrbfGraphWriter
     private readonly Queue<(object Value, int Id)> _queue = new();
     private readonly Dictionary<string, int> _libraries = [];
     private readonly Dictionary<Type, int> _typeLibraries = [];
-    private readonly Dictionary<string, (int Id, Type Type, int Count)> _classes = [];
+    // Class descriptions written so far, by the type whose name they carry (names and types go one to one).
+    private readonly Dictionary<Type, (int Id, int Count)> _classes = [];
     private readonly NrbfArrayWriter _arrays;
     private int _nextId = 1;
     private object? _previous;
     private int _previousId;
     private int _pendingNulls;
+    private WriterShape? _lastShape;
 
     public NrbfGraphWriter(NrbfOutput output, string libraryName)
     {
@@ -33,6 +35,17 @@ internal sealed class NrbfGraphWriter
     }
 
     internal NrbfTypeNames Names => _names;
+
+    /// <summary>The shape of a type, remembering the last one: grids hold long runs of one class.</summary>
+    internal WriterShape ShapeOf(Type type)
+    {
+        WriterShape? last = _lastShape;
+        if (last != null && last.Type == type)
+        {
+            return last;
+        }
+        return _lastShape = WriterShape.Of(type);
+    }
 
     public void Write(object root)
     {
@@ -51,7 +64,7 @@ internal sealed class NrbfGraphWriter
         {
             Type type = next.Value.GetType();
             LibraryId(type);
-            WriterShape shape = WriterShape.Of(type);
+            WriterShape shape = ShapeOf(type);
             if (shape.Kind == WriterShapeKind.String)
             {
                 FlushNulls();
@@ -264,9 +277,8 @@ internal sealed class NrbfGraphWriter
 
     private void WriteClassHeader(int id, WriterShape shape, WriterMember[] members, object?[]? values)
     {
-        string name = _names.NameOf(shape.NameType);
         FlushNulls();
-        if (_classes.TryGetValue(name, out var known) && known.Type == shape.Type && known.Count == members.Length)
+        if (_classes.TryGetValue(shape.NameType, out var known) && known.Count == members.Length)
         {
             _out.WriteRecord(NrbfRecordKind.ClassWithId);
             _out.WriteInt32(id);
@@ -281,7 +293,7 @@ internal sealed class NrbfGraphWriter
         }
         _out.WriteRecord(library == 0 ? NrbfRecordKind.SystemClassWithMembersAndTypes : NrbfRecordKind.ClassWithMembersAndTypes);
         _out.WriteInt32(id);
-        _out.WriteString(name);
+        _out.WriteString(_names.NameOf(shape.NameType));
         _out.WriteInt32(members.Length);
         foreach (WriterMember member in members)
         {
@@ -299,7 +311,7 @@ internal sealed class NrbfGraphWriter
         {
             _out.WriteInt32(library);
         }
-        _classes.TryAdd(name, (id, shape.Type, members.Length));
+        _classes.TryAdd(shape.NameType, (id, members.Length));
     }
 
     private NrbfTypeInfo MemberTypeInfo(WriterMember member, object? value) => member.Kind switch
@@ -335,7 +347,7 @@ internal sealed class NrbfGraphWriter
             WriteString(text);
             return;
         }
-        WriterShape shape = WriterShape.Of(type);
+        WriterShape shape = ShapeOf(type);
         if (shape.Kind == WriterShapeKind.Primitive)
         {
             WritePrimitive(shape.Primitive, value, member.Kind == WriterMemberKind.Object);

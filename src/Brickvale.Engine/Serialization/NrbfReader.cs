@@ -30,7 +30,19 @@ public static class NrbfReader
             throw new ArgumentException($"Root type '{rootType}' is not among the allowed types.", nameof(rootType));
         }
         // The decoder reads primitive arrays in one piece only from a stream that can seek.
-        Stream source = stream.CanSeek ? stream : GzipPayload.ReadAll(stream, options.MaxPayloadBytes);
+        if (stream.CanSeek && stream.Length - stream.Position > options.MaxPayloadBytes)
+        {
+            throw new NrbfReadException($"Object-graph stream is larger than the limit of {options.MaxPayloadBytes} bytes.");
+        }
+        Stream source;
+        try
+        {
+            source = stream.CanSeek ? stream : GzipPayload.ReadAll(stream, options.MaxPayloadBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new NrbfReadException($"Object-graph stream is too large: {e.Message}", e);
+        }
         SerializationRecord root;
         try
         {

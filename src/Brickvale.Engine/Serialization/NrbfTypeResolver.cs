@@ -38,6 +38,7 @@ internal sealed class NrbfTypeResolver
     private readonly Dictionary<string, Type> _byName = new(Builtins);
     private readonly Dictionary<Type, bool> _verdicts = [];
     private readonly Dictionary<TypeName, Type?> _resolved = new(ReferenceEqualityComparer.Instance);
+    private (TypeName? Name, Type? Expected, Type? Chosen) _last;
 
     public NrbfTypeResolver(IEnumerable<Type> allowed)
     {
@@ -86,6 +87,19 @@ internal sealed class NrbfTypeResolver
 
     /// <summary>The type a record becomes where <paramref name="expected"/> is declared, or null when it may not.</summary>
     public Type? Choose(SerializationRecord record, Type expected)
+    {
+        // Grids hold long runs of records of one class.
+        TypeName name = record.TypeName;
+        if (ReferenceEquals(name, _last.Name) && expected == _last.Expected)
+        {
+            return _last.Chosen;
+        }
+        Type? chosen = Decide(record, expected);
+        _last = (name, expected, chosen);
+        return chosen;
+    }
+
+    private Type? Decide(SerializationRecord record, Type expected)
     {
         if (expected != typeof(object) && record.TypeNameMatches(expected))
         {

@@ -63,6 +63,10 @@ public class NrbfSafetyTests
         byte[] level = NrbfWriter.ToBytes(Graphs.Level());
         var small = new NrbfReadOptions { AllowedTypes = Graphs.Options.AllowedTypes, MaxElements = 10_000 };
         var shallow = new NrbfReadOptions { AllowedTypes = Graphs.Options.AllowedTypes, MaxDepth = 3 };
+        var tight = new NrbfReadOptions { AllowedTypes = Graphs.Options.AllowedTypes, MaxPayloadBytes = 100_000 };
+
+        Assert.Contains("larger than the limit", Assert.Throws<NrbfReadException>(() => NrbfReader.Read<LevelSaveData>(new MemoryStream(level), tight)).Message);
+        Assert.Contains("too large", Assert.Throws<NrbfReadException>(() => NrbfReader.Read<LevelSaveData>(new ForwardOnlyStream(level), tight)).Message);
 
         Assert.Contains("10000", Assert.Throws<NrbfReadException>(() => NrbfReader.Read<LevelSaveData>(new MemoryStream(level), small)).Message);
         Assert.Contains("nested deeper than 3", Assert.Throws<NrbfReadException>(() => NrbfReader.Read<LevelSaveData>(new MemoryStream(level), shallow)).Message);
