@@ -39,6 +39,23 @@ public class NrbfWriterTests
     }
 
     [Fact]
+    public void Writers_on_several_threads_at_once_give_the_same_bytes()
+    {
+        LevelSaveData level = Graphs.Level();
+        Specimen specimen = Graphs.Specimen();
+        byte[] expectedLevel = NrbfWriter.ToBytes(level);
+        byte[] expectedSpecimen = NrbfWriter.ToBytes(specimen);
+
+        var results = new byte[8][];
+        Parallel.For(0, results.Length, i => results[i] = NrbfWriter.ToBytes(i % 2 == 0 ? level : specimen));
+
+        for (int i = 0; i < results.Length; i++)
+        {
+            Assert.Equal(i % 2 == 0 ? expectedLevel : expectedSpecimen, results[i]);
+        }
+    }
+
+    [Fact]
     public void Writes_game_classes_under_the_library_name_of_the_options()
     {
         var options = new NrbfWriterOptions { LibraryName = "Other.Game, Version=2.0.0.0, Culture=neutral, PublicKeyToken=null" };
