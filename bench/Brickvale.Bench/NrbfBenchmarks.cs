@@ -5,7 +5,7 @@ namespace Brickvale.Bench;
 
 /// <summary>Our NRBF writer and reader beside the reference BinaryFormatter, on one full level graph.</summary>
 [MemoryDiagnoser]
-public class NrbfBenchmarks
+public class NrbfBenchmarks : IQuickFigures
 {
     private readonly MemoryStream _output = new();
     private NrbfLookAlike.Level _level = null!;
@@ -51,6 +51,17 @@ public class NrbfBenchmarks
 #pragma warning disable SYSLIB0011
         return new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter().Deserialize(new MemoryStream(_reference));
 #pragma warning restore SYSLIB0011
+    }
+
+    public IEnumerable<(string name, string value)> ExtraFigures()
+    {
+        using var gzip = new MemoryStream();
+        GzipPayload.Compress(gzip, s => s.Write(_ours));
+        yield return ("NrbfLevelBytes", _ours.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        yield return ("NrbfLevelGzipBytes", gzip.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Under this assembly's own name as the library name, the stream should be the reference's byte for byte.
+        byte[] sameLibrary = NrbfWriter.ToBytes(_level, new NrbfWriterOptions { LibraryName = typeof(NrbfLookAlike).Assembly.FullName! });
+        yield return ("NrbfSameBytesAsReference", sameLibrary.AsSpan().SequenceEqual(_reference) ? "yes" : "no");
     }
 
     private static byte[] ReferenceSerialize(object graph)
