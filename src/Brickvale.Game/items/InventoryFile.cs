@@ -1,3 +1,4 @@
+using Brickvale.Engine.Serialization;
 using Brickvale.Engine.Storage;
 
 namespace Game;
@@ -5,16 +6,16 @@ namespace Game;
 /// <summary>The inventory file: gzip over an object graph whose root is an array of <see cref="Item"/>.</summary>
 public static class InventoryFile
 {
+    public static readonly NrbfReadOptions Reader = new() { AllowedTypes = new[] { typeof(Item) } };
+
     /// <summary>Writes a snapshot on a writer thread; writes of one file never interleave, and a later load waits for them.</summary>
     public static void SaveInBackground(string path, Item?[] snapshot)
     {
         BackgroundWriter.Enqueue(path, () => Write(path, snapshot));
     }
 
-    public static void Write(string path, Item?[] items)
-    {
-        throw new NotSupportedException("The inventory file format is not available yet.");
-    }
+    /// <summary>Writes the slots, replacing the file atomically.</summary>
+    public static void Write(string path, Item?[] items) => NrbfFile.Save(path, items, LevelFile.Writer);
 
     /// <summary>The slots stored in the file; none when it does not exist. Throws when it cannot be read.</summary>
     public static Item?[]? Load(string path)
@@ -24,6 +25,6 @@ public static class InventoryFile
         {
             return null;
         }
-        throw new NotSupportedException("The inventory file format is not available yet.");
+        return NrbfFile.Load<Item?[]>(path, Reader);
     }
 }

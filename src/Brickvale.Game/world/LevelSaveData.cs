@@ -26,7 +26,7 @@ public sealed class LevelSaveData
         var wall = mapData.GetLayer(Layer.Background);
         foreach (var (pos, block) in data)
         {
-            if (pos == null || block == null || pos.x >= Map.Width || pos.y >= Map.Height)
+            if (pos == null || block == null || pos.y >= Map.Height)
             {
                 continue;
             }
