@@ -7,6 +7,6 @@ public static class GameEntry
 {
     public static SceneGraph CreateScene(StartOptions options)
     {
-        return BootstrapScene.Build();
+        return options.bootstrap ? BootstrapScene.Build() : WorldViewScene.Build(options);
     }
 }

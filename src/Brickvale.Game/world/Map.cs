@@ -1,6 +1,8 @@
+using System.Collections;
 using Brickvale.Engine.Maths;
 using Brickvale.Engine.Rendering;
 using Brickvale.Engine.Scene;
+using Brickvale.Engine.Timing;
 
 namespace Game.Worldmap;
 
@@ -43,7 +45,21 @@ public sealed class Map : SingletonComponent<Map>
     private readonly bool[] inDirty = new bool[ChunksX * ChunksY];
     private readonly bool[] inPriority = new bool[ChunksX * ChunksY];
 
+    public Material? SolidMaterial;
+    public Material? TransparentMaterial;
+    public Material? AnimatedBlocksMaterial;
+
+    /// <summary>The built chunk objects by chunk id.</summary>
+    public readonly Dictionary<Vector2Int, GameObject> chunks = new();
+
+    public int animationSteps = 4;
+    public float animationStepTime = 0.15f;
+    public float animationOffset = 0.0625f;
     public int animationOffsetId = -1;
+    public int animationStep;
+    public float animationStepTimer;
+
+    private ChunkBuilder? chunkBuilder;
 
     public Map()
     {
@@ -266,6 +282,81 @@ public sealed class Map : SingletonComponent<Map>
     }
 
     public void MarkDirty() => dirtyMap = true;
+
+    /// <summary>Relights and rebuilds one chunk, replacing its old object.</summary>
+    public void RenderChunk(Vector2Int chunkId)
+    {
+        if (ChunkIndex(chunkId) < 0)
+        {
+            return;
+        }
+        if (chunks.Remove(chunkId, out var old))
+        {
+            Destroy(old);
+        }
+        lightProcessor?.Calculate(chunkId);
+        chunks[chunkId] = RenderChunk(chunkId * CHUNK_SIZE, CHUNK_SIZE);
+    }
+
+    /// <summary>Builds the meshes of the chunk whose lower-left cell is <paramref name="start"/>; chunks are always <see cref="CHUNK_SIZE"/> wide.</summary>
+    public GameObject RenderChunk(Vector2Int start, int width) => (chunkBuilder ??= new ChunkBuilder(this)).Build(start);
+
+    /// <summary>Destroys every chunk object and rebuilds all chunks, column by column from the bottom.</summary>
+    public void Render()
+    {
+        foreach (var chunk in chunks.Values)
+        {
+            Destroy(chunk);
+        }
+        chunks.Clear();
+        for (var cx = 0; cx < ChunksX; cx++)
+        {
+            for (var cy = 0; cy < ChunksY; cy++)
+            {
+                RenderChunk(new Vector2Int(cx, cy));
+            }
+        }
+    }
+
+    /// <summary>End of frame: priority chunks now, the rest by the refresh routine, then the texture animation.</summary>
+    protected override void LateUpdate()
+    {
+        while (TryDequeuePriority(out var chunkId))
+        {
+            RenderChunk(chunkId);
+        }
+        if (dirtyChunks.Count > 0 && !isMapRefresh)
+        {
+            StartCoroutine(refreshChunks());
+        }
+        animationStepTimer -= Time.deltaTime;
+        if (animationStepTimer < 0f)
+        {
+            animationStep = animationStep + 1 > animationSteps - 1 ? 0 : animationStep + 1;
+            animationStepTimer = animationStepTime;
+            // An authored step count of 0 would put NaN into the shader.
+            Shader.SetGlobalFloat(animationOffsetId, animationSteps > 0 ? animationOffset * animationStep / animationSteps : 0f);
+        }
+    }
+
+    private IEnumerator refreshChunks()
+    {
+        isMapRefresh = true;
+        dirtyMap = true;
+        try
+        {
+            while (TryDequeueDirty(out var chunkId))
+            {
+                RenderChunk(chunkId);
+            }
+        }
+        finally
+        {
+            // A failed rebuild must not stop every later refresh.
+            isMapRefresh = false;
+        }
+        yield return null;
+    }
 
     /// <summary>Takes the next chunk of the normal queue; false when it is empty.</summary>
     public bool TryDequeueDirty(out Vector2Int chunkId)

@@ -3,12 +3,394 @@ using Brickvale.Engine.Scene;
 
 namespace Game.Worldmap;
 
-/// <summary>Computes the light of a chunk. (Placeholder until lighting is written.)</summary>
+/// <summary>
+/// Computes the light of one chunk in three passes: sunlight straight down through the ground layer, a flood
+/// sideways and upwards, and radial light from glowing decorations.
+/// </summary>
+/// <remarks>
+/// The passes run on a local copy of the chunk's light with a margin of two columns and one row, the cells the
+/// flood may raise, and write it back once; the grid's records are read once per pass instead of per neighbour.
+/// </remarks>
 public sealed class MapLightProcessor : Component
 {
+    private const int Size = Map.CHUNK_SIZE;
+    private const int MarginX = 2;
+    private const int MarginY = 1;
+    private const int BufW = Size + 2 * MarginX;
+    private const int BufH = Size + 2 * MarginY;
+    private const int SourceWindow = Size;
+
     public Map? map;
 
+    // Column-major (index = bx * BufH + by), so that a column's rows are neighbours in memory.
+    private readonly byte[] light = new byte[BufW * BufH];
+    private readonly bool[] inside = new bool[BufW * BufH];
+
+    // Light lost passing through a cell, for the flood (empty cells lose 1) and for the sun (empty cells lose 0);
+    // over the flood's spreaders: the chunk plus one column either side.
+    private readonly byte[] spreadDrop = new byte[(Size + 2) * Size];
+    private readonly byte[] sunDrop = new byte[(Size + 2) * Size];
+
+    // Sources found in the window around the chunk: x, y and power.
+    private readonly int[] sourceX = new int[(3 * Size) * (3 * Size)];
+    private readonly int[] sourceY = new int[(3 * Size) * (3 * Size)];
+    private readonly float[] sourcePower = new float[(3 * Size) * (3 * Size)];
+
+    // Spreaders in scan order (column by column from the left, each from the top), as bit sets per light level.
+    private const int Spreaders = (Size + 2) * Size;
+    private const int Words = (Spreaders + 63) / 64;
+    private readonly ulong[] buckets = new ulong[(Map.LIGHT_MAX + 1) * Words];
+
+    private Vector2Int loadedStart;
+
+    protected override void Awake()
+    {
+        map ??= GetComponent<Map>();
+    }
+
+    /// <summary>Recomputes the light of the chunk: sunlight, then the flood, then the light sources.</summary>
     public void Calculate(Vector2Int chunkId)
     {
+        var start = chunkId * Size;
+        if (!Load(start))
+        {
+            return;
+        }
+        sun(start);
+        spread();
+        sources(start);
+        Store();
+    }
+
+    /// <summary>The sunlight pass alone: each column gets the light from above, reduced below every block.</summary>
+    public void calcSunLight(Vector2Int start)
+    {
+        if (Load(start))
+        {
+            sun(start);
+            Store();
+        }
+    }
+
+    /// <summary>The flood pass alone, from level 16 down to 1, over the chunk's rows and one column either side.</summary>
+    public void calculateSpread(Vector2Int start)
+    {
+        if (Load(start))
+        {
+            spread();
+            Store();
+        }
+    }
+
+    /// <summary>The light-source pass alone: every source within 16 cells of the chunk lights its cells by distance.</summary>
+    public void calcLightSources(Vector2Int start)
+    {
+        if (Load(start))
+        {
+            sources(start);
+            Store();
+        }
+    }
+
+    private static int Index(int bx, int by) => bx * BufH + by;
+
+    /// <summary>Copies the light around the chunk and the ground's absorption; false when there is no grid to light.</summary>
+    private bool Load(Vector2Int start)
+    {
+        map ??= GetComponent<Map>() ?? Map.GetInstance();
+        if (map == null)
+        {
+            return false;
+        }
+        var data = map.mapData;
+        var infoCells = data.info.cells;
+        var stride = infoCells.GetLength(1);
+        var w = Math.Min(Map.Width, infoCells.GetLength(0));
+        var h = Math.Min(Map.Height, stride);
+        var flat = GridSpan.Of(infoCells);
+        loadedStart = start;
+        var any = false;
+        for (var bx = 0; bx < BufW; bx++)
+        {
+            var x = start.x - MarginX + bx;
+            var column = (uint)x < (uint)w;
+            for (var by = 0; by < BufH; by++)
+            {
+                var y = start.y - MarginY + by;
+                var i = Index(bx, by);
+                if (column && (uint)y < (uint)h)
+                {
+                    inside[i] = true;
+                    light[i] = flat[x * stride + y]?.light ?? 0;
+                    any = true;
+                }
+                else
+                {
+                    inside[i] = false;
+                    light[i] = 0;
+                }
+            }
+        }
+        if (!any)
+        {
+            return false;
+        }
+        LoadAbsorption(data.GetLayer(Layer.Default), start);
+        return true;
+    }
+
+    private void LoadAbsorption(LayerData<CellObject>? ground, Vector2Int start)
+    {
+        Array.Fill(spreadDrop, (byte)1);
+        Array.Clear(sunDrop);
+        var catalogue = GameData.GetInstance();
+        if (ground == null || catalogue == null)
+        {
+            return;
+        }
+        var cells = ground.cells;
+        var stride = cells.GetLength(1);
+        var w = Math.Min(Map.Width, cells.GetLength(0));
+        var h = Math.Min(Map.Height, stride);
+        var flat = GridSpan.Of(cells);
+        var y0 = Math.Max(start.y, 0);
+        var y1 = Math.Min(start.y + Size, h);
+        for (var dx = 0; dx < Size + 2; dx++)
+        {
+            var x = start.x - 1 + dx;
+            if ((uint)x >= (uint)w)
+            {
+                continue;
+            }
+            for (var y = y0; y < y1; y++)
+            {
+                var o = flat[x * stride + y];
+                if (o == null || o.id == 0)
+                {
+                    continue;
+                }
+                // A record without a definition absorbs nothing.
+                var def = catalogue.GetBlockInfo(o.id);
+                if (def != null)
+                {
+                    var i = dx * Size + (y - start.y);
+                    spreadDrop[i] = def.lightAbsorbation;
+                    sunDrop[i] = def.lightAbsorbation;
+                }
+            }
+        }
+    }
+
+    /// <summary>Writes the light back where it changed.</summary>
+    private void Store()
+    {
+        var infoCells = map!.mapData.info.cells;
+        var stride = infoCells.GetLength(1);
+        var flat = GridSpan.Of(infoCells);
+        var start = loadedStart;
+        for (var bx = 0; bx < BufW; bx++)
+        {
+            var x = start.x - MarginX + bx;
+            for (var by = 0; by < BufH; by++)
+            {
+                var i = Index(bx, by);
+                if (!inside[i])
+                {
+                    continue;
+                }
+                var k = x * stride + start.y - MarginY + by;
+                var v = light[i];
+                var cell = flat[k];
+                if (cell == null)
+                {
+                    if (v != 0)
+                    {
+                        flat[k] = new CellInfo { light = v };
+                    }
+                }
+                else if (cell.light != v)
+                {
+                    cell.light = v;
+                }
+            }
+        }
+    }
+
+    private void sun(Vector2Int start)
+    {
+        var topOfMap = start.y + Size >= Map.Height;
+        for (var cx = 0; cx < Size; cx++)
+        {
+            var bx = cx + MarginX;
+            int v = topOfMap ? Map.LIGHT_MAX : light[Index(bx, Size + MarginY)];
+            for (var cy = Size - 1; cy >= 0; cy--)
+            {
+                var i = Index(bx, cy + MarginY);
+                if (inside[i])
+                {
+                    light[i] = (byte)v;
+                }
+                v = Math.Max(v - sunDrop[(cx + 1) * Size + cy], 0);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The flood: for b from 16 down to 1, every spreader (the chunk's rows, one column beyond each side) whose
+    /// light equals b when the scan (columns left to right, rows top down) reaches it passes light on to its
+    /// four neighbours. Instead of scanning all spreaders sixteen times, each level keeps the set of spreaders
+    /// at that level as bits in scan order; a spreader raised to the current level later in the scan joins this
+    /// pass, one raised earlier in the scan misses it, exactly as the scan would.
+    /// </summary>
+    private void spread()
+    {
+        Array.Clear(buckets);
+        for (var s = 0; s < Spreaders; s++)
+        {
+            int v = light[SpreaderIndex(s)];
+            if (v >= 1 && v <= Map.LIGHT_MAX)
+            {
+                buckets[v * Words + (s >> 6)] |= 1UL << (s & 63);
+            }
+        }
+        for (int b = Map.LIGHT_MAX; b >= 1; b--)
+        {
+            var row = b * Words;
+            for (var w = 0; w < Words; w++)
+            {
+                while (true)
+                {
+                    var bits = buckets[row + w];
+                    if (bits == 0)
+                    {
+                        break;
+                    }
+                    buckets[row + w] = bits & (bits - 1);
+                    var s = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                    var dx = s >> 4;
+                    var dy = Size - 1 - (s & 15);
+                    var passed = b - spreadDrop[dx * Size + dy];
+                    if (passed <= 0)
+                    {
+                        continue;
+                    }
+                    var i = Index(dx + MarginX - 1, dy + MarginY);
+                    // Neighbours in the order light spreads: left, up, right, down.
+                    Raise(i - BufH, passed, dx > 0 ? s - Size : -1, b, s);
+                    Raise(i + 1, passed, dy < Size - 1 ? s - 1 : -1, b, s);
+                    Raise(i + BufH, passed, dx < Size + 1 ? s + Size : -1, b, s);
+                    Raise(i - 1, passed, dy > 0 ? s + 1 : -1, b, s);
+                }
+            }
+        }
+    }
+
+    /// <summary>Raises cell <paramref name="i"/> to <paramref name="value"/>; a spreader moves to the set of its new level.</summary>
+    private void Raise(int i, int value, int spreader, int pass, int scanned)
+    {
+        int old = light[i];
+        if (!inside[i] || old >= value)
+        {
+            return;
+        }
+        light[i] = (byte)value;
+        if (spreader < 0)
+        {
+            return;
+        }
+        var word = spreader >> 6;
+        var bit = 1UL << (spreader & 63);
+        if (old >= 1)
+        {
+            buckets[old * Words + word] &= ~bit;
+        }
+        // Raised to the level being spread: only a spreader the scan has not reached yet still takes part.
+        if (value < pass || spreader > scanned)
+        {
+            buckets[value * Words + word] |= bit;
+        }
+    }
+
+    /// <summary>Buffer index of spreader <paramref name="s"/> in scan order.</summary>
+    private static int SpreaderIndex(int s) => Index((s >> 4) + MarginX - 1, Size - 1 - (s & 15) + MarginY);
+
+    private void sources(Vector2Int start)
+    {
+        var n = FindSources(start);
+        if (n == 0)
+        {
+            return;
+        }
+        for (var cx = 0; cx < Size; cx++)
+        {
+            var x = start.x + cx;
+            for (var cy = 0; cy < Size; cy++)
+            {
+                var i = Index(cx + MarginX, cy + MarginY);
+                int c = light[i];
+                if (c >= Map.LIGHT_MAX || !inside[i])
+                {
+                    continue;
+                }
+                var y = start.y + cy;
+                var v = c;
+                for (var s = 0; s < n; s++)
+                {
+                    var dx = x - sourceX[s];
+                    var dy = y - sourceY[s];
+                    var d = MathF.Sqrt(dx * dx + dy * dy);
+                    var m = (int)((1f - Math.Clamp(d / sourcePower[s], 0f, 1f)) * 16f);
+                    if (m > v)
+                    {
+                        v = m;
+                    }
+                }
+                light[i] = (byte)v;
+            }
+        }
+    }
+
+    /// <summary>Collects the glowing decorations of the 48 × 48 window around the chunk.</summary>
+    private int FindSources(Vector2Int start)
+    {
+        var catalogue = GameData.GetInstance();
+        var cells = map!.mapData.GetLayer(Layer.Decor)?.cells;
+        if (catalogue == null || cells == null)
+        {
+            return 0;
+        }
+        var stride = cells.GetLength(1);
+        var flat = GridSpan.Of(cells);
+        var x0 = Math.Max(start.x - SourceWindow, 0);
+        var y0 = Math.Max(start.y - SourceWindow, 0);
+        var x1 = Math.Min(start.x + Size + SourceWindow, Math.Min(Map.Width, cells.GetLength(0)));
+        var y1 = Math.Min(start.y + Size + SourceWindow, Math.Min(Map.Height, stride));
+        if (y1 <= y0)
+        {
+            return 0;
+        }
+        var n = 0;
+        for (var x = x0; x < x1; x++)
+        {
+            var column = flat.Slice(x * stride + y0, y1 - y0);
+            for (var k = 0; k < column.Length; k++)
+            {
+                var o = column[k];
+                if (o == null || o.id == 0)
+                {
+                    continue;
+                }
+                var def = catalogue.GetBlockInfo(o.id);
+                if (def == null || def.lightPower == 0)
+                {
+                    continue;
+                }
+                sourceX[n] = x;
+                sourceY[n] = y0 + k;
+                sourcePower[n] = def.lightPower;
+                n++;
+            }
+        }
+        return n;
     }
 }

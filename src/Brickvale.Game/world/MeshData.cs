@@ -1,0 +1,117 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Brickvale.Engine.Maths;
+using Brickvale.Engine.Rendering;
+using Brickvale.Engine.Scene;
+
+namespace Game.Worldmap;
+
+/// <summary>The quads of one mesh being built: lit, textured blocks in world positions.</summary>
+public sealed class MeshData
+{
+    public const float BLOCK_SIZE = 1.0f;
+
+    public readonly List<Vector3> vertex = new();
+    public readonly List<int> tris = new();
+    public readonly List<Vector2> uv = new();
+    public readonly List<Color> colors = new();
+    public Map map;
+    public Layer layer;
+
+    /// <summary>Blocks added since the last build.</summary>
+    public int Count;
+
+    public MeshData(Map map, Layer layer)
+    {
+        this.map = map;
+        this.layer = layer;
+    }
+
+    /// <summary>
+    /// Adds the quad of cell (block.x, block.y) at depth block.z, its colour the cell's light times
+    /// <paramref name="light"/>; a background wall under an opaque ground block is darker along its top edge.
+    /// </summary>
+    public void AddBlock(Vector3Int block, Vector2 uvs, float ts, Layer layer, float light)
+    {
+        Count++;
+        var n = vertex.Count;
+        float x = block.x, y = block.y, z = block.z;
+
+        // Written through spans of the grown lists, last element first so that one range check covers the rest.
+        var v = Grow(vertex, 4);
+        v[3] = new Vector3(x + BLOCK_SIZE, y, z);
+        v[0] = new Vector3(x, y, z);
+        v[1] = new Vector3(x, y + BLOCK_SIZE, z);
+        v[2] = new Vector3(x + BLOCK_SIZE, y + BLOCK_SIZE, z);
+
+        var t = Grow(tris, 6);
+        t[5] = n;
+        t[0] = n;
+        t[1] = n + 1;
+        t[2] = n + 2;
+        t[3] = n + 2;
+        t[4] = n + 3;
+
+        var u = Grow(uv, 4);
+        u[3] = new Vector2(uvs.X + ts, uvs.Y);
+        u[0] = new Vector2(uvs.X, uvs.Y);
+        u[1] = new Vector2(uvs.X, uvs.Y + ts);
+        u[2] = new Vector2(uvs.X + ts, uvs.Y + ts);
+
+        var c = Color.white * (map.GetLight(block.x, block.y) * 0.0625f) * light;
+        var top = IsShaded(block.x, block.y, layer) ? c * 0.5f : c;
+        var col = Grow(colors, 4);
+        col[3] = c;
+        col[0] = c;
+        col[1] = top;
+        col[2] = top;
+    }
+
+    /// <summary>
+    /// Makes the mesh from the lists, a new scene object carrying it with a renderer of <paramref name="material"/>,
+    /// and empties the lists for the next mesh.
+    /// </summary>
+    public GameObject Build(string name, Material? material, Transform? parent = null)
+    {
+        var mesh = new Mesh();
+        mesh.Set(vertex, tris, uv, colors);
+        var go = map.scene.CreateObject(name, parent);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material = material;
+        vertex.Clear();
+        tris.Clear();
+        uv.Clear();
+        colors.Clear();
+        Count = 0;
+        return go;
+    }
+
+    private bool IsShaded(int x, int y, Layer blockLayer)
+    {
+        if (blockLayer != Layer.Background || y > Map.Height - 2)
+        {
+            return false;
+        }
+        var wall = map.GetObject(Layer.Background, x, y);
+        if (wall == null || wall.id == 0)
+        {
+            return false;
+        }
+        var above = map.GetObject(Layer.Default, x, y + 1);
+        if (above == null || above.id == 0)
+        {
+            return false;
+        }
+        var def = GameData.GetInstance()?.GetBlockInfo(above.id);
+        return def != null && !def.transparent;
+    }
+
+    /// <summary>The list lengthened by <paramref name="count"/> elements, those elements as a span (no allocation once the capacity is there).</summary>
+    private static Span<T> Grow<T>(List<T> list, int count)
+    {
+        var n = list.Count;
+        CollectionsMarshal.SetCount(list, n + count);
+        return CollectionsMarshal.AsSpan(list).Slice(n, count);
+    }
+}
