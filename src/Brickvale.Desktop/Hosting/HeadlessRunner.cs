@@ -33,6 +33,7 @@ public static class HeadlessRunner
         }
         var steady = frames > WarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp : 0;
         Log.Info($"Headless run: {frames} frames in {clock.Elapsed.TotalMilliseconds:F0} ms, {steady} bytes allocated after the first {WarmUpFrames} frames");
+        ShutdownSequence.Run(loop, () => loop.Step(FrameStep));
         if (options.screenshotPath != null)
         {
             Log.Info("Headless run draws no frame, so no screenshot is written to " + options.screenshotPath);

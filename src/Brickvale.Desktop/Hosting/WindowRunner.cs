@@ -82,6 +82,12 @@ public static class WindowRunner
             loop.EndFrame();
             frames++;
         }
+        ShutdownSequence.Run(loop, () =>
+        {
+            loop.Update(Raylib.GetFrameTime());
+            renderer.Render(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            loop.EndFrame();
+        });
         Log.Info("Window closed after " + frames + " frames, " + renderer.Describe());
         return Program.ExitOk;
     }

@@ -5,6 +5,7 @@ using Brickvale.Engine.Scene;
 using Raylib_cs;
 using EngineMaterial = Brickvale.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
+using Shader = Brickvale.Engine.Rendering.Shader;
 
 namespace Brickvale.Desktop.Rendering;
 
@@ -15,6 +16,8 @@ namespace Brickvale.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
+    private static readonly int BlendId = Shader.PropertyToID("_Blend");
+
     /// <summary>Depth range around the camera that is drawn, in world units either side.</summary>
     private const float DepthRange = 1000f;
 
@@ -144,6 +147,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         material.Shader = program.Native;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(m?.mainTexture);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorBytes.From(m?.color ?? Engine.Maths.Color.white);
+        Shader.SetGlobalFloat(BlendId, item.transparent ? 1f : 0f);
         program.Apply(m);
         var t = item.renderer.transform;
         var p = t.position;
@@ -170,6 +174,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             CloseBatch();
             SetTransparent(transparent, blendOpaque: true);
             Raylib.BeginShaderMode(program.Native);
+            Shader.SetGlobalFloat(BlendId, transparent ? 1f : 0f);
             program.Apply(m);
             batchShader = program;
             batchMaterial = m;

@@ -6,6 +6,9 @@ in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 
+// 1 for alpha-blended materials; opaque ones cut out by the texture's alpha and ignore the vertex alpha.
+uniform float _Blend;
+
 // Shifts the atlas column to the current animation frame.
 uniform float _AnimationOffset;
 
@@ -13,8 +16,17 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 c = texture(texture0, vec2(fragTexCoord.x + _AnimationOffset, fragTexCoord.y)) * fragColor * colDiffuse;
-    if (c.a < 0.01)
+    vec4 tex = texture(texture0, vec2(fragTexCoord.x + _AnimationOffset, fragTexCoord.y));
+    vec4 c = tex * fragColor * colDiffuse;
+    if (_Blend < 0.5)
+    {
+        if (tex.a < 0.5)
+        {
+            discard;
+        }
+        c.a = 1.0;
+    }
+    else if (c.a < 0.01)
     {
         discard;
     }

@@ -10,6 +10,6 @@ out vec4 finalColor;
 
 void main()
 {
-    // The sky quad's v runs from its bottom edge (0) to its top edge (1).
-    finalColor = vec4(mix(_BottomColor.rgb, _TopColor.rgb, clamp(fragTexCoord.y, 0.0, 1.0)), 1.0);
+    // Texture rows are uploaded from the top, so v is 0 at the quad's top edge.
+    finalColor = vec4(mix(_BottomColor.rgb, _TopColor.rgb, clamp(1.0 - fragTexCoord.y, 0.0, 1.0)), 1.0);
 }

@@ -35,6 +35,9 @@ public static class App
 
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>Work the game does before the executable exits (saving a world); it may span frames.</summary>
+    public static Func<System.Collections.IEnumerator>? QuitRoutine { get; set; }
+
     public static void ResetQuit() => QuitRequested = false;
 
     public static void OpenURL(string url)

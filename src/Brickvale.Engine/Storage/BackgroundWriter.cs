@@ -35,14 +35,17 @@ public static class BackgroundWriter
     }
 
     /// <summary>Blocks until every queued write has finished (before the game exits).</summary>
-    public static void WaitAll()
+    public static bool WaitAll(TimeSpan? timeout = null)
     {
         Task[] all;
         lock (Gate)
         {
             all = Tails.Values.ToArray();
         }
-        Task.WaitAll(all);
+        if (!Task.WaitAll(all, timeout ?? Timeout.InfiniteTimeSpan))
+        {
+            return false;
+        }
         lock (Gate)
         {
             foreach (var key in Tails.Where(p => p.Value.IsCompleted).Select(p => p.Key).ToList())
@@ -50,6 +53,7 @@ public static class BackgroundWriter
                 Tails.Remove(key);
             }
         }
+        return true;
     }
 
     private static void Run(string path, Action write)

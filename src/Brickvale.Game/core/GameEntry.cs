@@ -5,8 +5,6 @@ namespace Game;
 /// <summary>Builds the scene the executable runs.</summary>
 public static class GameEntry
 {
-    public static SceneGraph CreateScene(StartOptions options)
-    {
-        return options.bootstrap ? BootstrapScene.Build() : WorldViewScene.Build(options);
-    }
+    public static SceneGraph CreateScene(StartOptions options) =>
+        options.bootstrap ? BootstrapScene.Build() : GameScene.Build(options);
 }

@@ -22,6 +22,9 @@ public sealed class World : SingletonComponent<World>
     public ItemInventory? playerInventory;
     public float playTime;
 
+    /// <summary>Seed for a world created by the next start; none draws a random one.</summary>
+    public int? newWorldSeed;
+
     public static string WorldName => main?.worldName ?? "default";
 
     public static bool InGame => main?.inGame ?? false;
@@ -55,6 +58,102 @@ public sealed class World : SingletonComponent<World>
         playerInventory = DefaultInventory.Find(scene);
         StartCoroutine(Autosave());
         Sound.GetInstance()?.StartMusic();
+    }
+
+    /// <summary>Whether a world of that name has a record on disk.</summary>
+    public static bool Exists(string name) =>
+        File.Exists(Path.Combine(GameManager.GetMapsFolder(), WorldFolderName.From(name), InfoFileName));
+
+    /// <summary>Starts the world of that name; a creation record gives a new world its difficulty and type.</summary>
+    public void WorldStart(string worldId, WorldInfo? creation = null) => StartCoroutine(StartSequence(worldId, creation));
+
+    /// <summary>Stops the running world with a full save of its files and its level.</summary>
+    public void WorldStop() => StartCoroutine(StopSequence());
+
+    public System.Collections.IEnumerator StartSequence(string worldId, WorldInfo? creation)
+    {
+        inGame = false;
+        var ui = UI.GetInstance();
+        ui?.ShadowShow();
+        yield return new Brickvale.Engine.Scene.WaitForSeconds(0.3f);
+
+        CreateWorld(worldId);
+        worldInfo = LoadWorldInfo();
+        if (creation != null)
+        {
+            worldInfo.difficulty = creation.difficulty;
+            worldInfo.worldType = creation.worldType;
+        }
+        if (string.IsNullOrEmpty(worldInfo.createdAt))
+        {
+            worldInfo.createdAt = Now();
+        }
+        var map = Game.Worldmap.Map.GetInstance();
+        if (map != null)
+        {
+            map.Seed = worldInfo.seed;
+            map.Load(0);
+            map.Render();
+        }
+
+        var player = FindObjectOfType<Player>();
+        if (player != null)
+        {
+            if (worldInfo.playerPosition == null)
+            {
+                player.Respawn();
+            }
+            else
+            {
+                player.SetPosition(worldInfo.playerPosition.Get());
+                var p = player.transform.position;
+                if (p.X < 1f && p.Y < 1f)
+                {
+                    player.Respawn();
+                }
+            }
+            player.healthFraction = worldInfo.health;
+            player.satietyFraction = worldInfo.satiety;
+        }
+
+        playerInventory ??= DefaultInventory.Find(scene);
+        playerInventory?.Load(Path.Combine(GameManager.GetWorldDataFolder(), InventoryFileName));
+        FurnaceManager.GetInstance()?.Load();
+        SetCreative(worldInfo.isCreative, true);
+        SetAdventureMode(worldInfo.isAdventure, true);
+        Save();
+
+        inGame = true;
+        playTime = worldInfo.playtime;
+        if (player != null)
+        {
+            player.isAlive = true;
+        }
+        yield return Brickvale.Engine.Scene.WaitForEndOfFrame.Instance;
+
+        ui?.ShadowHide();
+        Sound.GetInstance()?.StopMusic();
+        if (player != null && worldInfo.health <= 0f)
+        {
+            player.isAlive = false;
+            Log.Info("The player starts dead and waits to be revived");
+        }
+        MobManager.GetInstance()?.StartMap();
+        Log.Info("World started: " + worldName);
+    }
+
+    public System.Collections.IEnumerator StopSequence()
+    {
+        inGame = false;
+        Save();
+        var map = Game.Worldmap.Map.GetInstance();
+        if (map != null)
+        {
+            yield return map.Save();
+        }
+        MobManager.GetInstance()?.StopMap();
+        Sound.GetInstance()?.StartMusic();
+        Log.Info("World stopped: " + worldName);
     }
 
     /// <summary>Writes the world's info, the player's inventory and the furnaces.</summary>
@@ -173,7 +272,7 @@ public sealed class World : SingletonComponent<World>
         return new WorldInfo
         {
             version = App.version,
-            seed = RandomSource.Range(0, 999999),
+            seed = newWorldSeed ?? RandomSource.Range(0, 999999),
             name = worldName,
             createdAt = now,
             lastPlayAt = now,

@@ -192,8 +192,10 @@ public sealed class Map : SingletonComponent<Map>
     /// <summary>Writes the world's files now and the level on a writer thread.</summary>
     public System.Collections.IEnumerator Save() => levelStore.Save();
 
-    /// <summary>Starts the periodic level save; the scene calls it when it starts.</summary>
+    /// <summary>Starts the periodic level save; it runs for the life of the scene.</summary>
     public void StartPeriodicSave() => StartCoroutine(levelStore.SaveProcess());
+
+    protected override void Start() => StartPeriodicSave();
 
     /// <summary>Replaces the object layers with new terrain from the seed and lights it.</summary>
     public void Generate() => TerrainGenerator.Generate(this);

@@ -35,7 +35,7 @@ public sealed class WorldViewSceneTests : IDisposable
     [InlineData(null, false, 2184721, WorldInfo.TYPE_DEFAULT)]
     public void TheWorldViewBuildsEveryChunkOfTheChosenLevel(int? seed, bool flat, int expectedSeed, int expectedType)
     {
-        var scene = GameEntry.CreateScene(new StartOptions { seed = seed, flat = flat });
+        var scene = WorldViewScene.Build(new StartOptions { seed = seed, flat = flat });
 
         var map = scene.FindObjectOfType<Map>()!;
         Assert.Equal(expectedSeed, map.Seed);
