@@ -33,13 +33,29 @@ public static class ImageCodec
         return new Image(info.Width, info.Height, pixels);
     }
 
-    public static byte[] EncodePng(Image image) => Encode(image, SKEncodedImageFormat.Png, 100);
+    /// <summary>PNG; <paramref name="opaque"/> drops the alpha channel (a 24-bit picture).</summary>
+    public static byte[] EncodePng(Image image, bool opaque = false) => Encode(image, SKEncodedImageFormat.Png, 100, opaque);
 
-    public static byte[] EncodeJpeg(Image image, int quality = 90) => Encode(image, SKEncodedImageFormat.Jpeg, quality);
+    public static byte[] EncodeJpeg(Image image, int quality = 90) => Encode(image, SKEncodedImageFormat.Jpeg, quality, true);
 
-    private static byte[] Encode(Image image, SKEncodedImageFormat format, int quality)
+    /// <summary>A rectangle of the picture (rows from the top), clipped to it.</summary>
+    public static Image Crop(Image image, int x, int y, int width, int height)
     {
-        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        x = Math.Clamp(x, 0, image.Width - 1);
+        y = Math.Clamp(y, 0, image.Height - 1);
+        width = Math.Clamp(width, 1, image.Width - x);
+        height = Math.Clamp(height, 1, image.Height - y);
+        var result = new Image(width, height);
+        for (var row = 0; row < height; row++)
+        {
+            Buffer.BlockCopy(image.Pixels, ((y + row) * image.Width + x) * 4, result.Pixels, row * width * 4, width * 4);
+        }
+        return result;
+    }
+
+    private static byte[] Encode(Image image, SKEncodedImageFormat format, int quality, bool opaque)
+    {
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap();
         unsafe
         {

@@ -24,11 +24,8 @@ public sealed class LevelStore
     /// <summary>True while a save routine runs; a second save waits for it.</summary>
     public bool IsSaving { get; private set; }
 
-    /// <summary>Supplies the square picture of the world shown in the world list; none when the game screen is not showing.</summary>
-    public static Func<IEnumerator>? PictureCapture { get; set; }
-
-    /// <summary>PNG bytes left by the last picture capture.</summary>
-    public static byte[]? CapturedPicture { get; set; }
+    /// <summary>Takes the square picture of the world shown in the world list; none without a window.</summary>
+    public static Func<IEnumerator>? PictureCapture { get; set; } = WorldPicture.Capture;
 
     public void Load(int level)
     {
@@ -96,12 +93,12 @@ public sealed class LevelStore
                     record.pickups.Add(new LevelSaveVector3(pile.transform.position), items);
                 }
             }
-            byte[]? picture = null;
-            if (PictureCapture != null && World.InGame)
+            Brickvale.Engine.Imaging.Image? picture = null;
+            if (PictureCapture != null && World.InGame && Brickvale.Engine.Rendering.Screen.frameCapture != null)
             {
-                CapturedPicture = null;
+                WorldPicture.Last = null;
                 yield return PictureCapture();
-                picture = CapturedPicture;
+                picture = WorldPicture.Last;
             }
             var levelPath = GameManager.GetLevelFilePath(Map.Level);
             var picturePath = Path.Combine(GameManager.GetWorldFolder(), PictureName);
@@ -128,11 +125,11 @@ public sealed class LevelStore
         }
     }
 
-    private static void Write(LevelSaveData record, GridSnapshot snapshot, string levelPath, string picturePath, byte[]? picture)
+    private static void Write(LevelSaveData record, GridSnapshot snapshot, string levelPath, string picturePath, Brickvale.Engine.Imaging.Image? picture)
     {
-        if (picture != null && picture.Length > 0)
+        if (picture != null)
         {
-            AtomicFile.WriteAllBytes(picturePath, picture);
+            AtomicFile.WriteAllBytes(picturePath, Brickvale.Engine.Imaging.ImageCodec.EncodePng(picture, opaque: true));
         }
         Log.Info("Save level to: " + levelPath);
         record.SaveData(snapshot.ToData());
