@@ -17,6 +17,23 @@ public sealed class Material
         this.mainTexture = mainTexture;
     }
 
+    /// <summary>A private copy: the same shader, texture, tint and named values, changed without touching the original.</summary>
+    public Material(Material source)
+        : this(source.shader, source.mainTexture)
+    {
+        name = source.name;
+        color = source.color;
+        transparent = source.transparent;
+        foreach (var (key, value) in source.floats)
+        {
+            floats[key] = value;
+        }
+        foreach (var (key, value) in source.colors)
+        {
+            colors[key] = value;
+        }
+    }
+
     public string name = "";
     public string shader;
     public Texture2D? mainTexture;

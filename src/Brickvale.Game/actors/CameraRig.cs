@@ -1,0 +1,72 @@
+using System.Numerics;
+using Brickvale.Engine.Maths;
+using Brickvale.Engine.Rendering;
+using Brickvale.Engine.Scene;
+using Brickvale.Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// Wires the game camera: the follow-and-zoom controller, the motion blur, the pinch (and wheel) zoom, and the two
+/// frame-rate displays on their own canvas, hidden until their key shows them.
+/// </summary>
+public static class CameraRig
+{
+    public const int OverlaySortingOrder = 100;
+
+    public static CameraMovement2D Attach(SceneGraph scene, Camera camera, Transform? target, Transform? sky = null)
+    {
+        var go = camera.gameObject;
+        var movement = go.AddComponent<CameraMovement2D>();
+        movement.controlCamera = camera;
+        movement.target = target;
+        movement.skyObject = sky;
+        // The authored size is the wanted one, so the first frames do not zoom in from elsewhere.
+        camera.orthographicSize = movement.cameraSize;
+
+        var blur = go.AddComponent<PostMotionBlurEffect>();
+        blur.mat = PostMotionBlurEffect.CreateDefaultMaterial();
+
+        var scale = go.AddComponent<ScaleHandler>();
+        scale.OnScaleChange += delta => movement.SetSize(movement.GetSize() + delta);
+
+        AddFrameRateDisplays(scene);
+        return movement;
+    }
+
+    private static void AddFrameRateDisplays(SceneGraph scene)
+    {
+        var canvasObject = scene.CreateObject("FrameRateCanvas");
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.AddComponent<Canvas>().sortingOrder = OverlaySortingOrder;
+        var toggle = canvasObject.AddComponent<FrameRateToggle>();
+
+        var graphObject = scene.CreateObject("FpsGraph", canvasObject.transform);
+        graphObject.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(200f, 100f));
+        var image = graphObject.AddComponent<RawImage>();
+        image.raycastTarget = false;
+        var labelObject = scene.CreateObject("FpsGraphLabel", graphObject.transform);
+        labelObject.AddComponent<RectTransform>().Place(new Vector2(0f, 0f), new Vector2(0f, -4f), new Vector2(200f, 26f), new Vector2(0f, 1f));
+        var label = labelObject.AddComponent<Label>();
+        label.fontSize = 20f;
+        label.alignment = TextAnchor.UpperLeft;
+        label.wrap = false;
+        label.color = new Color(1f, 1f, 0.6f, 1f);
+        var graph = graphObject.AddComponent<FpsGraph>();
+        graph.graphImage = image;
+        graph.labelText = label;
+
+        var counterObject = scene.CreateObject("FpsCounter", canvasObject.transform);
+        counterObject.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(90f, 32f));
+        var counterLabel = counterObject.AddComponent<Label>();
+        counterLabel.fontSize = 26f;
+        counterLabel.alignment = TextAnchor.UpperRight;
+        counterLabel.wrap = false;
+        counterObject.AddComponent<FpsToText>().text = counterLabel;
+
+        toggle.targets.Add(graphObject);
+        toggle.targets.Add(counterObject);
+        graphObject.SetActive(false);
+        counterObject.SetActive(false);
+    }
+}

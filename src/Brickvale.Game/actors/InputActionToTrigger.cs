@@ -1,0 +1,21 @@
+using Brickvale.Engine.Animation;
+using Brickvale.Engine.Scene;
+
+namespace Game;
+
+/// <summary>Fires an animator trigger in the frame its action is pressed.</summary>
+public sealed class InputActionToTrigger : Component
+{
+    public InputAction inputAction;
+    public Animator? animator;
+    public string triggerName = "";
+
+    protected override void Update()
+    {
+        var im = InputManager.GetInstance();
+        if (im != null && im.IsClick(inputAction))
+        {
+            animator?.SetTrigger(triggerName);
+        }
+    }
+}
