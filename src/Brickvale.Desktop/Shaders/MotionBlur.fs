@@ -13,7 +13,7 @@ out vec4 finalColor;
 
 const int SAMPLES = 12;
 // How far toward the centre the last sample reaches at full power, as a share of the distance.
-const float SPREAD = 0.08;
+const float SPREAD = 0.05;
 
 // A zoom blur: each pixel averages samples on the line toward the centre of the view, so the player in the
 // middle stays sharp and the edges streak, as at speed.

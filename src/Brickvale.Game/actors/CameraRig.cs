@@ -12,7 +12,7 @@ namespace Game;
 /// </summary>
 public static class CameraRig
 {
-    public const int OverlaySortingOrder = 100;
+    public const int OverlaySortingOrder = 200;
 
     public static CameraMovement2D Attach(SceneGraph scene, Camera camera, Transform? target, Transform? sky = null)
     {
