@@ -14,6 +14,7 @@ public class InputRelayTests
         var s = new InputScene();
         var go = s.Scene.CreateObject("character");
         var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = new AnimatorController("character").AddBool(Work);
         var relay = go.AddComponent<InputActionToBoolean>();
         relay.inputAction = InputAction.Attack;
         relay.animator = animator;
@@ -77,6 +78,7 @@ public class InputRelayTests
         var s = new InputScene();
         var go = s.Scene.CreateObject("character");
         var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = new AnimatorController("character").AddTrigger("jump");
         var relay = go.AddComponent<InputActionToTrigger>();
         relay.inputAction = InputAction.Jump;
         relay.animator = animator;
@@ -87,7 +89,8 @@ public class InputRelayTests
         for (var i = 0; i < 4; i++)
         {
             s.Frames(1);
-            fired.Add(animator.ConsumeTrigger("jump"));
+            fired.Add(animator.GetTrigger(Animator.StringToHash("jump")));
+            animator.ResetTrigger("jump");
         }
         Assert.Equal(new[] { true, false, false, false }, fired);
     }
