@@ -88,6 +88,8 @@ internal sealed class InputFeeder
         t[(int)KeyCode.LeftAlt] = KeyboardKey.LeftAlt;
         t[(int)KeyCode.RightAlt] = KeyboardKey.RightAlt;
         t[(int)KeyCode.Minus] = KeyboardKey.Minus;
+        t[(int)KeyCode.KeypadPlus] = KeyboardKey.KpAdd;
+        t[(int)KeyCode.KeypadMinus] = KeyboardKey.KpSubtract;
         t[(int)KeyCode.Equals] = KeyboardKey.Equal;
         t[(int)KeyCode.Comma] = KeyboardKey.Comma;
         t[(int)KeyCode.Period] = KeyboardKey.Period;

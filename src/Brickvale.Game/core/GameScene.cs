@@ -31,6 +31,7 @@ public static class GameScene
         map.lootManager = mapObject.AddComponent<LootManager>();
         (map.SolidMaterial, map.TransparentMaterial, map.AnimatedBlocksMaterial) = ChunkMaterials.Create(catalogue);
 
+        scene.CreateObject("InputManager").AddComponent<InputManager>();
         scene.CreateObject("Sound").AddComponent<Sound>();
         scene.CreateObject("MobManager").AddComponent<MobManager>();
         scene.CreateObject("FurnaceManager").AddComponent<FurnaceManager>();
