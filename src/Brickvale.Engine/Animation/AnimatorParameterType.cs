@@ -1,0 +1,8 @@
+namespace Brickvale.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Bool,
+    Float,
+    Trigger,
+}
