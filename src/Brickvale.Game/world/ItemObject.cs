@@ -39,6 +39,9 @@ public sealed class ItemObject : DataAsset
     public ToolGroup? lootGroup;
     public LootType lootType = LootType.Any;
 
+    /// <summary>Effects added to the eater, in order, when the item is eaten.</summary>
+    public ActorEffect?[]? onEatEffects = Array.Empty<ActorEffect?>();
+
     public ushort Id => id;
     public ItemObjectType Type => type;
     public ItemActionType ActionType => actionType;
@@ -59,6 +62,8 @@ public sealed class ItemObject : DataAsset
 
     public bool IsAnimated => isAnimated;
     public bool CanEat => canEat;
+
+    public ActorEffect?[] GetOnEatEffects() => onEatEffects ?? Array.Empty<ActorEffect?>();
 
     public byte GetLightAbsorbation() => lightAbsorbation;
     public byte GetLightPower() => lightPower;

@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>The health of the player or of a creature.</summary>
+public sealed class Health : ActorProperty
+{
+}
