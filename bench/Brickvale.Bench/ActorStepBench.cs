@@ -35,7 +35,7 @@ public class ActorStepBench : IQuickFigures
         scene.CreateObject("GameData").AddComponent<GameData>();
         var map = scene.CreateObject("Map").AddComponent<Map>();
         map.Generate();
-        scene.CreateObject("World").AddComponent<World>().inGame = true;
+        scene.CreateObject("World").AddComponent<GameWorld.World>().inGame = true;
 
         var controller = new AnimatorController("walker").AddBool("walk").AddFloat("walk_speed").AddBool("jump");
         controller.AddState("idle", null).To("walk", AnimatorCondition.If("walk"));
