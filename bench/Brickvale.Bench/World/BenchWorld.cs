@@ -1,5 +1,6 @@
 using Brickvale.Engine.Assets;
 using Brickvale.Engine.Loop;
+using Brickvale.Engine.Maths;
 using Brickvale.Engine.Scene;
 using Brickvale.Engine.Timing;
 using Game;
@@ -7,25 +8,19 @@ using Game.Worldmap;
 
 namespace Brickvale.Bench.World;
 
-/// <summary>A headless scene with the catalogue, the map and its light processor, as the game builds them.</summary>
+/// <summary>A headless scene with the authored catalogue, the map and its light processor, as the game builds them.</summary>
 public sealed class BenchWorld : IDisposable
 {
-    private readonly string? tempAssets;
-
     public BenchWorld()
     {
         Time.Reset();
         GameManager.CreativeMode = false;
         Map.Level = 0;
-        var assets = GameAssets.Database;
-        if (assets.LoadAll<ItemObject>(GameData.BlocksFolder).Count == 0)
-        {
-            tempAssets = StandInCatalogue.Write();
-            assets = new AssetDatabase(tempAssets);
-        }
+        // Deposits and trees come from the process-wide source: the same level on every run.
+        RandomSource.Reseed(42);
         Scene = new SceneGraph("bench");
         Loop = new FrameLoop(Scene);
-        GameData.Source = assets;
+        GameData.Source = GameAssets.Database;
         var dataObject = Scene.CreateObject("GameData");
         GameData = dataObject.AddComponent<GameData>();
         dataObject.AddComponent<PlayerTool>();
@@ -42,19 +37,10 @@ public sealed class BenchWorld : IDisposable
     public Map Map { get; }
     public MapLightProcessor Light { get; }
 
-    /// <summary>True when the terrain generator fills the grid; until it does, the stand-in terrain is used.</summary>
-    public bool Generated { get; private set; }
-
-    /// <summary>Fills the grid (generated, or the stand-in), lights it, builds every chunk and settles the queues.</summary>
+    /// <summary>Generates and lights the level, builds every chunk and settles the queues.</summary>
     public BenchWorld Fill()
     {
         Map.Generate();
-        Generated = HasGround();
-        if (!Generated)
-        {
-            StandInTerrain.Fill(Map);
-            Map.FullLightCalculate();
-        }
         Map.Render();
         Settle();
         return this;
@@ -72,27 +58,6 @@ public sealed class BenchWorld : IDisposable
     public void Dispose()
     {
         Scene.Clear();
-        if (tempAssets != null)
-        {
-            try
-            {
-                Directory.Delete(tempAssets, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
-
-    private bool HasGround()
-    {
-        for (var x = 0; x < Map.Width; x += 8)
-        {
-            if (Map.GetObject(Layer.Default, x, 0) is { id: not 0 })
-            {
-                return true;
-            }
-        }
-        return false;
+        GameData.Source = null;
     }
 }

@@ -26,9 +26,6 @@ public class BlockBreakBenchmarks
             PutBlocksBack();
             BreakBlock();
             Settle();
-            PutBlocksBack();
-            BreakBlockBorder();
-            Settle();
         });
     }
 

@@ -53,6 +53,5 @@ public class MapRenderBenchmarks : IQuickFigures
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         yield return ("IdleFrameAllocatedBytes", (bytes / 100.0).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
-        yield return ("Terrain", world.Generated ? "generated" : "stand-in");
     }
 }

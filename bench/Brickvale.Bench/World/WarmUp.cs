@@ -4,7 +4,8 @@ namespace Brickvale.Bench.World;
 
 /// <summary>
 /// Runs a piece of work until the runtime has recompiled its hot methods with full optimization, so that
-/// the quick mode's few warm-up runs measure the steady state that a game reaches after its first seconds.
+/// the figures are those of the steady state that a game reaches after its first seconds. Without the pauses
+/// the quick mode's own warm-up leaves the light and mesh passes in their instrumented first tiers.
 /// </summary>
 public static class WarmUp
 {
