@@ -9,7 +9,8 @@ namespace Game;
 
 /// <summary>
 /// The generated level drawn from its chunk meshes, with a camera to look around, until the world lifecycle and
-/// the player exist: the catalogue, a stand-in world record (seed, flat or default terrain), the map with its light.
+/// the player exist: the catalogue, a stand-in world record (seed, flat or default terrain), the map with its light
+/// and its block rules.
 /// </summary>
 public static class WorldViewScene
 {
@@ -29,6 +30,7 @@ public static class WorldViewScene
         var mapObject = scene.CreateObject("Map");
         var map = mapObject.AddComponent<Map>();
         map.lightProcessor = mapObject.AddComponent<MapLightProcessor>();
+        mapObject.AddComponent<MapUpdateProcessor>();
         (map.SolidMaterial, map.TransparentMaterial, map.AnimatedBlocksMaterial) = ChunkMaterials.Create(catalogue);
         if (options.seed is int seed)
         {

@@ -42,6 +42,7 @@ public sealed class WorldViewSceneTests : IDisposable
         Assert.Equal(expectedType, World.GetInstance()!.GetWorldInfo()!.worldType);
         Assert.Equal(Map.ChunksX * Map.ChunksY, map.chunks.Count);
         Assert.NotNull(map.lightProcessor);
+        Assert.NotNull(map.GetComponent<MapUpdateProcessor>());
         Assert.Equal("AnimatedBlocks", map.AnimatedBlocksMaterial!.shader);
         var camera = Camera.main!;
         Assert.Same(scene, camera.scene);
