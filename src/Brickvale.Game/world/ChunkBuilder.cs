@@ -41,24 +41,36 @@ public sealed class ChunkBuilder
     /// <summary>The chunk object "chunk_(x, y)" for the 16 × 16 cells whose lower-left cell is <paramref name="start"/>.</summary>
     public GameObject Build(Vector2Int start)
     {
-        var chunk = map.scene.CreateObject("chunk_" + start);
-        var catalogue = GameData.GetInstance();
-        var materials = MaterialsOf();
-        var layers = LayerUtils.GetLayers();
-        for (var l = 0; l < layers.Length; l++)
+        foreach (var mesh in meshes)
         {
-            var layer = layers[l];
-            if (catalogue != null)
+            mesh.Clear();
+        }
+        var chunk = map.scene.CreateObject("chunk_" + start);
+        try
+        {
+            var catalogue = GameData.GetInstance();
+            var materials = MaterialsOf();
+            var layers = LayerUtils.GetLayers();
+            for (var l = 0; l < layers.Length; l++)
             {
-                Collect(layer, start, catalogue);
-            }
-            for (var k = 0; k < meshes.Length; k++)
-            {
-                if (meshes[k].Count > 0)
+                if (catalogue != null)
                 {
-                    meshes[k].Build(names[l, k], materials[k], chunk.transform);
+                    Collect(layers[l], start, catalogue);
+                }
+                for (var k = 0; k < meshes.Length; k++)
+                {
+                    if (meshes[k].Count > 0)
+                    {
+                        meshes[k].Build(names[l, k], materials[k], chunk.transform);
+                    }
                 }
             }
+        }
+        catch
+        {
+            // A half-built chunk is not kept by the map: it must not stay in the scene either.
+            Component.Destroy(chunk);
+            throw;
         }
         return chunk;
     }

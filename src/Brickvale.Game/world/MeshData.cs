@@ -75,16 +75,23 @@ public sealed class MeshData
     {
         var mesh = new Mesh();
         mesh.Set(vertex, tris, uv, colors);
+        // Emptied before the scene object is made, so that a failure there leaves nothing for the next mesh.
+        Clear();
         var go = map.scene.CreateObject(name, parent);
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;
         renderer.material = material;
+        return go;
+    }
+
+    /// <summary>Drops the blocks added so far.</summary>
+    public void Clear()
+    {
         vertex.Clear();
         tris.Clear();
         uv.Clear();
         colors.Clear();
         Count = 0;
-        return go;
     }
 
     private bool IsShaded(int x, int y, Layer blockLayer)

@@ -149,4 +149,37 @@ public sealed class ChunkRebuildTests : IDisposable
         // 0.15 s per step with frames of 0.1 s: a new step every second frame, starting with the first.
         Assert.Equal(new float[] { 1, 1, 2, 2, 3, 3, 0, 0, 1 }, seen);
     }
+
+    [Fact]
+    public void AFailedRebuildDoesNotStopLaterRefreshes()
+    {
+        var fail = true;
+        scene.Scene.ComponentAdded += c =>
+        {
+            if (fail && c is MeshRenderer)
+            {
+                throw new InvalidOperationException("upload failed");
+            }
+        };
+        Map.MakeChunkDirty(new Vector2Int(1, 1), false);
+        scene.Frames(1);
+        Assert.False(Map.isMapRefresh);
+        Assert.Null(scene.Scene.FindByName("chunk_(16, 16)"));
+
+        fail = false;
+        built.Clear();
+        Map.MakeChunkDirty(new Vector2Int(2, 1), false);
+        scene.Frames(1);
+        // Only the chunk's own block: nothing is left over from the failed one.
+        Assert.Equal(new[] { "chunk_(32, 16)" }, built);
+        Assert.Equal(4, Map.chunks[new Vector2Int(2, 1)].GetComponentInChildren<MeshRenderer>()!.mesh!.vertices.Length);
+    }
+
+    [Fact]
+    public void NoAnimationStepsGiveAnOffsetOfZero()
+    {
+        Map.animationSteps = 0;
+        scene.Frames(3);
+        Assert.Equal(0f, Shader.GetGlobalFloat("_AnimationOffset"));
+    }
 }
