@@ -29,6 +29,8 @@ public sealed class BenchWorld : IDisposable
         Light = mapObject.AddComponent<MapLightProcessor>();
         Map.lightProcessor = Light;
         Loop.Step(1f / 60f);
+        // No world runs here: the periodic level save would only write a level in the middle of the measurements.
+        Map.StopAllCoroutines();
     }
 
     public SceneGraph Scene { get; }
