@@ -10,7 +10,7 @@ public static class QuickRunner
 {
     public const int Warmups = 3;
     public const int Runs = 25;
-    public const int WarmupMilliseconds = 400;
+    public const int WarmupMilliseconds = 1200;
 
     public static int Run(string[] filters)
     {
@@ -35,6 +35,8 @@ public static class QuickRunner
                 for (var i = 0; i < Warmups || (warmup.ElapsedMilliseconds < WarmupMilliseconds && i < 2000); i++)
                 {
                     Once(type, instance, method);
+                    // Short pauses let the background compiler swap in the optimised code.
+                    Thread.Sleep(1);
                 }
                 for (var i = 0; i < Runs; i++)
                 {
