@@ -7,7 +7,6 @@ using Brickvale.Engine.Scene;
 using Brickvale.Engine.Timing;
 using Game;
 using Game.Worldmap;
-using GameWorld;
 
 namespace Brickvale.Bench;
 
