@@ -94,7 +94,7 @@ public static class CrackPainter
             }
         }
 
-        // The lower lip of a groove catches the light; late stages also crumble a little around the cracks.
+        // The lower lip of a groove catches the light; late stages also crumble around the cracks, the same pixels growing in number.
         var grooves = tile.Copy();
         for (int y = 0; y < Tile.Size; y++)
         {
@@ -109,7 +109,7 @@ public static class CrackPainter
                 {
                     tile[x, y] = Lip;
                 }
-                else if (stage >= 2 && Near(grooves, x, y) && noise.Hash(x, y, 20 + stage) < 0.25f * (stage - 1))
+                else if (stage >= 2 && Near(grooves, x, y) && noise.Hash(x, y, 20) < 0.25f * (stage - 1))
                 {
                     tile[x, y] = Dust;
                 }

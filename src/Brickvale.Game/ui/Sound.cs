@@ -1,9 +1,12 @@
 namespace Game;
 
-/// <summary>The sound player. Music and effects arrive with the sound; until then it stays silent.</summary>
+/// <summary>The sound player. Music and effects arrive with the sound; until then it stays silent and counts the effects asked for.</summary>
 public sealed class Sound : SingletonComponent<Sound>
 {
     public bool musicPlaying;
+
+    /// <summary>How many times the break sound was asked for.</summary>
+    public int breakSounds;
 
     protected override void Awake()
     {
@@ -13,4 +16,7 @@ public sealed class Sound : SingletonComponent<Sound>
     public void StartMusic() => musicPlaying = true;
 
     public void StopMusic() => musicPlaying = false;
+
+    /// <summary>A new crack stage of a block under damage, and the block breaking.</summary>
+    public void PlayBreakSound() => breakSounds++;
 }

@@ -182,6 +182,30 @@ public sealed class Map : SingletonComponent<Map>
 
     public LootManager? lootManager;
 
+    public Transform? selectorIndicator;
+    public DestroyIndicator? destroyIndicator;
+    public MapUpdateProcessor? updateProcessor;
+    public Vector2Int damageBlockPos;
+    public float appliedDamage;
+
+    /// <summary>The processor beside the map, found on first use.</summary>
+    public MapUpdateProcessor? GetUpdateProcessor() => updateProcessor != null && !updateProcessor.IsDestroyed ? updateProcessor : updateProcessor = GetComponent<MapUpdateProcessor>();
+
+    /// <summary>Adds <paramref name="damage"/> seconds to the cell; true when it broke. The held item sets the speed, not <paramref name="tool"/>.</summary>
+    public bool ApplyDamage(int x, int y, float damage, Layer layer, int tool = -1) => BlockDamage.Apply(this, x, y, damage, layer);
+
+    public void MoveSelector(int x, int y, Layer layer) => BlockDamage.Place(selectorIndicator, x, y, BlockDamage.SelectorDepth(layer));
+
+    public void MoveDestroyer(int x, int y, Layer layer) => BlockDamage.Place(destroyIndicator is { IsDestroyed: false } d ? d.transform : null, x, y, BlockDamage.DestroyerDepth(layer));
+
+    public (ushort x, ushort y) GetBlockPositionFromScreen(System.Numerics.Vector2 pos) => BlockDamage.GetBlockPositionFromScreen(pos);
+
+    public CellObject? GetObjectFromScreenPosition(System.Numerics.Vector2 pos, Layer layer)
+    {
+        var (x, y) = GetBlockPositionFromScreen(pos);
+        return GetObject(layer, x, y);
+    }
+
     private LevelStore? store;
 
     public LevelStore levelStore => store ??= new LevelStore(this);
