@@ -30,6 +30,7 @@ public static class GameScene
         mapObject.AddComponent<MapUpdateProcessor>();
         map.lootManager = mapObject.AddComponent<LootManager>();
         (map.SolidMaterial, map.TransparentMaterial, map.AnimatedBlocksMaterial) = ChunkMaterials.Create(catalogue);
+        BlockMarkers.Create(map);
 
         scene.CreateObject("InputManager").AddComponent<InputManager>();
         scene.CreateObject("Sound").AddComponent<Sound>();
