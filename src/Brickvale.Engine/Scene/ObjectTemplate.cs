@@ -23,4 +23,7 @@ public sealed class ObjectTemplate
         }
         return go;
     }
+
+    /// <summary>Builds the object at the root of <paramref name="scene"/>, whichever scene is active.</summary>
+    public GameObject Instantiate(SceneGraph scene) => build(scene);
 }

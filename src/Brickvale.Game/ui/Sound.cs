@@ -8,6 +8,9 @@ public sealed class Sound : SingletonComponent<Sound>
     /// <summary>How many times the break sound was asked for.</summary>
     public int breakSounds;
 
+    /// <summary>How many times the pickup sound was asked for.</summary>
+    public int pickupSounds;
+
     protected override void Awake()
     {
         SingletonInit(this, true);
@@ -19,4 +22,7 @@ public sealed class Sound : SingletonComponent<Sound>
 
     /// <summary>A new crack stage of a block under damage, and the block breaking.</summary>
     public void PlayBreakSound() => breakSounds++;
+
+    /// <summary>Loot was picked up.</summary>
+    public void PlayPickupSound() => pickupSounds++;
 }

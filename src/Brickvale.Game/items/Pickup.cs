@@ -1,0 +1,9 @@
+using Brickvale.Engine.Scene;
+
+namespace Game;
+
+/// <summary>Holds an array of stacks; nothing reads it.</summary>
+public sealed class Pickup : Component
+{
+    public Item?[] items = Array.Empty<Item?>();
+}
