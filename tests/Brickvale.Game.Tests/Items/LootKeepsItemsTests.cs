@@ -38,8 +38,9 @@ public sealed class LootKeepsItemsTests : IDisposable
         Assert.True(world.Lies(pile));
         Assert.False(pile.dead);
         Assert.False(pile.gameObject.IsDestroyed);
-        // A pile that changed is written with the level again.
+        // A pile that changed is written with the level again; the sound says something was taken.
         Assert.Equal(after != before, world.Map.dirtyMap);
+        Assert.Equal(after != before ? 1 : 0, world.Sound.pickupSounds);
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public sealed class LootPickupTests : IDisposable
         Assert.False(world.Lies(pile));
         Assert.True(pile.dead);
         Assert.Equal(5, world.Held(LootScene.Dirt));
+        Assert.Equal(1, world.Sound.pickupSounds);
     }
 
     [Theory]

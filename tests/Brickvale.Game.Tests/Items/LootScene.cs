@@ -43,6 +43,7 @@ public sealed class LootScene : IDisposable
         {
             Scene.Put(Layer.Default, x, Floor - 1, Stone);
         }
+        Sound = Scene.Scene.CreateObject("Sound").AddComponent<Sound>();
         Manager = Map.gameObject.AddComponent<LootManager>();
         Map.lootManager = Manager;
 
@@ -63,6 +64,7 @@ public sealed class LootScene : IDisposable
     public GameData GameData => Scene.GameData;
     public World World { get; }
     public LootManager Manager { get; }
+    public Sound Sound { get; }
     public Player Player { get; }
     public MapActor PlayerActor { get; }
     public ItemInventory Inventory { get; }
