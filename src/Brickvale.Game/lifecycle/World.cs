@@ -22,6 +22,8 @@ public sealed class World : SingletonComponent<World>
     public ItemInventory? playerInventory;
     public float playTime;
 
+    private Brickvale.Engine.Scene.WaitForSeconds? autosaveWait;
+
     /// <summary>Seed for a world created by the next start; none draws a random one.</summary>
     public int? newWorldSeed;
 
@@ -213,7 +215,7 @@ public sealed class World : SingletonComponent<World>
                 worldInfo.playtime = playTime;
                 Save();
             }
-            yield return new Brickvale.Engine.Scene.WaitForSeconds(autosavePeriod);
+            yield return autosaveWait ??= new Brickvale.Engine.Scene.WaitForSeconds(autosavePeriod);
         }
     }
 
