@@ -6,7 +6,13 @@ namespace Game;
 /// <summary>The inventory file: gzip over an object graph whose root is an array of <see cref="Item"/>.</summary>
 public static class InventoryFile
 {
-    public static readonly NrbfReadOptions Reader = new() { AllowedTypes = new[] { typeof(Item) } };
+    /// <summary>
+    /// Most slots and stacks an inventory file may hold, far above any inventory of the game; a file of a hundred
+    /// bytes could otherwise claim millions of empty slots, and the inventory would take them all.
+    /// </summary>
+    public const long MaxElements = 1L << 16;
+
+    public static readonly NrbfReadOptions Reader = new() { AllowedTypes = new[] { typeof(Item) }, MaxElements = MaxElements };
 
     /// <summary>Writes a snapshot on a writer thread; writes of one file never interleave, and a later load waits for them.</summary>
     public static void SaveInBackground(string path, Item?[] snapshot)

@@ -9,8 +9,16 @@ public static class LevelFile
     /// <summary>The library name of every game class in the level and inventory files.</summary>
     public static readonly NrbfWriterOptions Writer = new() { LibraryName = NrbfWriterOptions.DefaultLibraryName };
 
+    /// <summary>
+    /// Most objects and array elements a level file may hold: a full level holds four grids of 32768 cells and their
+    /// records (under 300 000, with an old-format dictionary under 400 000). A small file that claims more would
+    /// cost hundreds of megabytes before its grid could be found not to fit.
+    /// </summary>
+    public const long MaxElements = 1L << 20;
+
     public static readonly NrbfReadOptions Reader = new()
     {
+        MaxElements = MaxElements,
         AllowedTypes = new[]
         {
             typeof(LevelSaveData), typeof(LevelType), typeof(Vector2Byte), typeof(Block2D), typeof(LevelSaveVector3), typeof(Item),
