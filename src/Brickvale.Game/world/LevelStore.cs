@@ -31,6 +31,8 @@ public sealed class LevelStore
     {
         map.GetLootManager()?.ClearLoot();
         var path = GameManager.GetLevelFilePath(level);
+        // A save of this level may still be on its writer thread (a world stopped and started again at once).
+        BackgroundWriter.WaitFor(path);
         if (File.Exists(path))
         {
             try
