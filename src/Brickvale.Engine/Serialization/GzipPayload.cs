@@ -112,11 +112,28 @@ public static class GzipPayload
         write(deflater);
     }
 
+    /// <summary>As above, with zlib's own settings (a level from 0 to 9 rather than the four named ones).</summary>
+    public static void Compress(Stream destination, Action<Stream> write, ZLibCompressionOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        ArgumentNullException.ThrowIfNull(write);
+        ArgumentNullException.ThrowIfNull(options);
+        using var deflater = new GZipStream(destination, options, leaveOpen: true);
+        write(deflater);
+    }
+
     /// <summary>
     /// Writes a gzip file so that a crash leaves either the old or the new file: the data goes to a temporary file
     /// beside it, is flushed to the disk, and then replaces the old file.
     /// </summary>
-    public static void WriteFile(string path, Action<Stream> write, CompressionLevel level = CompressionLevel.Optimal)
+    public static void WriteFile(string path, Action<Stream> write, CompressionLevel level = CompressionLevel.Optimal) =>
+        WriteAtomically(path, file => Compress(file, write, level));
+
+    /// <summary>As above, with zlib's own settings.</summary>
+    public static void WriteFile(string path, Action<Stream> write, ZLibCompressionOptions options) =>
+        WriteAtomically(path, file => Compress(file, write, options));
+
+    private static void WriteAtomically(string path, Action<Stream> compress)
     {
         ArgumentNullException.ThrowIfNull(path);
         string full = Path.GetFullPath(path);
@@ -126,7 +143,7 @@ public static class GzipPayload
         {
             using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024))
             {
-                Compress(file, write, level);
+                compress(file);
                 file.Flush(flushToDisk: true);
             }
             File.Move(temporary, full, overwrite: true);

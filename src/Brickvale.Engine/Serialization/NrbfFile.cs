@@ -1,11 +1,23 @@
+using System.IO.Compression;
+
 namespace Brickvale.Engine.Serialization;
 
 /// <summary>Files that hold an object graph as gzip over MS-NRBF, the form of the level and inventory files.</summary>
 public static class NrbfFile
 {
     /// <summary>Writes <paramref name="graph"/> to <paramref name="path"/>, replacing the file atomically.</summary>
-    public static void Save(string path, object graph, NrbfWriterOptions? options = null) =>
-        GzipPayload.WriteFile(path, stream => NrbfWriter.Write(stream, graph, options));
+    /// <param name="compression">zlib settings; none gives the platform's optimal level.</param>
+    public static void Save(string path, object graph, NrbfWriterOptions? options = null, ZLibCompressionOptions? compression = null)
+    {
+        if (compression == null)
+        {
+            GzipPayload.WriteFile(path, stream => NrbfWriter.Write(stream, graph, options));
+        }
+        else
+        {
+            GzipPayload.WriteFile(path, stream => NrbfWriter.Write(stream, graph, options), compression);
+        }
+    }
 
     /// <summary>Reads the graph of <paramref name="path"/>, whose root must be a <typeparamref name="T"/>.</summary>
     /// <exception cref="InvalidDataException">The file is not gzip, is damaged or cut short, or is too large.</exception>

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using Brickvale.Engine.Serialization;
 using Game.Worldmap;
 
@@ -29,6 +30,12 @@ public static class LevelFile
     /// <summary>The level stored in the file; throws when it is damaged, cut short or of another kind.</summary>
     public static LevelSaveData Read(string path) => NrbfFile.Load<LevelSaveData>(path, Reader);
 
+    /// <summary>
+    /// zlib level 3 for the level: on a full level the default level 6 takes about six times as long (some 30 ms
+    /// more on the writer thread, past its budget) for a file only 2% smaller.
+    /// </summary>
+    public static readonly ZLibCompressionOptions Compression = new() { CompressionLevel = 3 };
+
     /// <summary>Writes the level, replacing the file atomically.</summary>
-    public static void Write(string path, LevelSaveData data) => NrbfFile.Save(path, data, Writer);
+    public static void Write(string path, LevelSaveData data) => NrbfFile.Save(path, data, Writer, Compression);
 }
