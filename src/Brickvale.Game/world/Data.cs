@@ -9,11 +9,14 @@ public sealed class Data : IEnumerable<Data.Iterator>
     public LayerData<CellInfo> info;
     public Dictionary<Layer, LayerData<CellObject>> objects;
 
-    public Data()
-        : this(Map.Width, Map.Height)
+    // For the file reader, which fills both members: a full grid made here would be thrown away at once.
+    private Data()
     {
+        info = new LayerData<CellInfo>();
+        objects = new Dictionary<Layer, LayerData<CellObject>>();
     }
 
+    /// <summary>A grid in which every cell of every layer holds a record (light 0, id 0).</summary>
     public Data(int width, int height)
     {
         info = new LayerData<CellInfo>(Layer.Default, width, height);

@@ -21,7 +21,7 @@ public sealed class LevelSaveData
             return mapData ?? throw new InvalidDataException("The level holds no grid.");
         }
         Log.Info("Map is old, converting...");
-        mapData ??= new Data();
+        mapData ??= new Data(Map.Width, Map.Height);
         var ground = mapData.GetLayer(Layer.Default);
         var wall = mapData.GetLayer(Layer.Background);
         foreach (var (pos, block) in data)

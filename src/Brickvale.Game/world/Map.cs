@@ -29,7 +29,7 @@ public sealed class Map : SingletonComponent<Map>
     /// <summary>Temperature of the level, for the swap rules.</summary>
     public static int LevelTemperature = 15;
 
-    private Data data = new();
+    private Data data = new(Width, Height);
     private readonly LayerData<CellObject>?[] grids = new LayerData<CellObject>?[3];
 
     public int Seed = 2184721;
@@ -79,7 +79,7 @@ public sealed class Map : SingletonComponent<Map>
 
     protected override void Awake()
     {
-        mapData = new Data();
+        mapData = new Data(Width, Height);
         SingletonInit(this, false);
         animationOffsetId = Shader.PropertyToID("_AnimationOffset");
         lightProcessor ??= GetComponent<MapLightProcessor>();

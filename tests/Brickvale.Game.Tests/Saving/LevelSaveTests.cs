@@ -47,7 +47,7 @@ public sealed class LevelSaveTests : IDisposable
         old.data.Add(new Vector2Byte(7, 8), new Block2D { id = WorldScene.Grass, backgroundId = 0 });
         if (withGrid)
         {
-            old.mapData = new Data();
+            old.mapData = new Data(Map.Width, Map.Height);
             old.mapData.GetLayer(Layer.Default)!.Set(new CellObject(WorldScene.Ore), 3, 4);
             old.mapData.GetLayer(Layer.Default)!.Set(new CellObject(WorldScene.Ore), 5, 6);
             old.mapData.GetLayer(Layer.Decor)!.Set(new CellObject(WorldScene.Trunk), 3, 4);

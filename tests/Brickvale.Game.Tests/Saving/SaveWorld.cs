@@ -80,7 +80,7 @@ public sealed class SaveWorld : IDisposable
     public string GeneratedFingerprint(int draws = 1)
     {
         var kept = Map.mapData;
-        Map.mapData = new Data();
+        Map.mapData = new Data(Map.Width, Map.Height);
         Generate(draws);
         var fingerprint = Fingerprint();
         Map.mapData = kept;

@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Brickvale.Bench.World;
+using Brickvale.Engine.Serialization;
+using Brickvale.Engine.Storage;
+using Game;
+using Game.Worldmap;
+
+namespace Brickvale.Bench.Saving;
+
+/// <summary>
+/// The level and inventory files on a generated level: the two halves of a level save, a level load with its full
+/// light, the inventory round, and the reference BinaryFormatter on the same level graph.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelSaveBenchmarks : IQuickFigures
+{
+    private readonly MemoryStream output = new();
+    private BenchWorld world = null!;
+    private LootManager loot = null!;
+    private ItemInventory inventory = null!;
+    private string inventoryPath = "";
+    private LevelSaveData record = null!;
+    private GridSnapshot snapshot = null!;
+    private byte[] ours = [];
+    private byte[] reference = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        // The benchmark's generated host does not carry the project's runtime option, so the reference is switched on here.
+        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
+        world = new BenchWorld();
+        var gameWorld = world.Scene.CreateObject("World").AddComponent<GameWorld.World>();
+        gameWorld.CreateWorld("bench-saves");
+        gameWorld.worldInfo = new WorldInfo();
+        loot = world.Map.gameObject.AddComponent<LootManager>();
+        world.Map.lootManager = loot;
+        world.Fill();
+        for (var i = 0; i < 6; i++)
+        {
+            loot.Create([new Item(2, 10 + i), new Item(1, 3) { health = 0.5f }], new Vector3(20f + i * 30f, 70f, 0f));
+        }
+
+        inventory = world.Scene.CreateObject("Player").AddComponent<ItemInventory>();
+        inventory.Init(36);
+        for (var i = 0; i < 36; i += 2)
+        {
+            inventory.inventory[i] = new Item(1 + i, 1 + i) { health = 0.5f };
+        }
+        inventoryPath = Path.Combine(GameManager.GetWorldDataFolder(), GameWorld.World.InventoryFileName);
+
+        LevelSaveMain();
+        record.SaveData(snapshot.ToData());
+        LevelFile.Write(GameManager.GetLevelFilePath(0), record);
+        ours = NrbfWriter.ToBytes(record, LevelFile.Writer);
+        reference = Reference(record);
+        InventorySave();
+        WarmUp.Run(() =>
+        {
+            LevelSaveMain();
+            LevelSaveWriter();
+            LevelLoad();
+            Settle();
+        });
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        BackgroundWriter.WaitAll();
+        world.Dispose();
+    }
+
+    // A load leaves every chunk to rebuild and the old loot piles to destroy; that happens outside the measurement,
+    // and the periodic save it would start is kept from writing over the file.
+    [IterationCleanup]
+    public void Settle()
+    {
+        world.Settle();
+        world.Map.dirtyMap = false;
+    }
+
+    /// <summary>The main-thread part of a level save: the copy of the grid and the record with the loot.</summary>
+    [Benchmark]
+    public object LevelSaveMain()
+    {
+        record = new LevelSaveData();
+        snapshot = GridSnapshot.Capture(world.Map.mapData);
+        foreach (var pile in loot.GetAllLoot())
+        {
+            var items = new Item?[pile.inventory.Length];
+            for (var i = 0; i < items.Length; i++)
+            {
+                items[i] = pile.inventory[i]?.Clone();
+            }
+            record.pickups.Add(new LevelSaveVector3(pile.transform.position), items);
+        }
+        return snapshot;
+    }
+
+    /// <summary>The writer thread's part: records from the copy, serialized and gzipped as the file is (into memory).</summary>
+    [Benchmark]
+    public long LevelSaveWriter()
+    {
+        record.SaveData(snapshot.ToData());
+        output.SetLength(0);
+        GzipPayload.Compress(output, s => NrbfWriter.Write(s, record, LevelFile.Writer), LevelFile.Compression);
+        return output.Length;
+    }
+
+    /// <summary>A level load: the file read and decompressed, decoded, mapped onto the game's classes and fully lit.</summary>
+    [Benchmark]
+    public void LevelLoad() => world.Map.Load(0);
+
+    /// <summary>An inventory save until its file is on the disk.</summary>
+    [Benchmark]
+    public void InventorySave()
+    {
+        inventory.Save(inventoryPath);
+        BackgroundWriter.WaitFor(inventoryPath);
+    }
+
+    [Benchmark]
+    public void InventoryLoad() => inventory.Load(inventoryPath);
+
+    /// <summary>Our serializer alone on the level graph, without gzip: the peer of <see cref="ReferenceSerialize"/>.</summary>
+    [Benchmark]
+    public long LevelSerialize()
+    {
+        output.SetLength(0);
+        NrbfWriter.Write(output, record, LevelFile.Writer);
+        return output.Length;
+    }
+
+    /// <summary>Our decoder and mapping alone on the level stream, without gzip: the peer of <see cref="ReferenceDeserialize"/>.</summary>
+    [Benchmark]
+    public object LevelDeserialize() => NrbfReader.Read<LevelSaveData>(new MemoryStream(ours, writable: false), LevelFile.Reader);
+
+    [Benchmark]
+    public long ReferenceSerialize()
+    {
+        output.SetLength(0);
+#pragma warning disable SYSLIB0011 // the reference the file format is measured against, never used by the game
+        new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter().Serialize(output, record);
+#pragma warning restore SYSLIB0011
+        return output.Length;
+    }
+
+    [Benchmark]
+    public object ReferenceDeserialize()
+    {
+#pragma warning disable SYSLIB0011
+        return new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter().Deserialize(new MemoryStream(reference, writable: false));
+#pragma warning restore SYSLIB0011
+    }
+
+    public IEnumerable<(string name, string value)> ExtraFigures()
+    {
+        yield return ("LevelStreamBytes", ours.Length.ToString(CultureInfo.InvariantCulture));
+        yield return ("ReferenceStreamBytes", reference.Length.ToString(CultureInfo.InvariantCulture));
+        yield return ("LevelFileBytes", new FileInfo(GameManager.GetLevelFilePath(0)).Length.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static byte[] Reference(object graph)
+    {
+        using var memory = new MemoryStream();
+#pragma warning disable SYSLIB0011
+        new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter().Serialize(memory, graph);
+#pragma warning restore SYSLIB0011
+        return memory.ToArray();
+    }
+}
