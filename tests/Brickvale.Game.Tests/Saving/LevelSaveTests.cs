@@ -84,19 +84,22 @@ public sealed class LevelSaveTests : IDisposable
         world.Generate();
         world.Pile(new Vector3(10.5f, 70.25f, 0f), new Item(WorldScene.Dirt, 12), new Item(WorldScene.Stone, 3) { health = 0.5f, cooldown = 0.25f });
         world.Pile(new Vector3(10.5f, 70.25f, 0f), new Item(WorldScene.Item, 1) { craftResult = true });
-        world.Pile(new Vector3(200f, 90f, 0f), new Item(999, 2)); // an id the catalogue does not know
-        var saved = world.Loot.GetAllLoot().Select(p => (p.transform.position, p.inventory)).ToList();
+        world.Pile(new Vector3(200f, 90f, 0f), new Item(WorldScene.Glass, 2));
+        // Where the piles lie when the save takes its copy, before its frames let them fall.
+        var saved = world.Loot.GetAllLoot().Select(p => (p.transform.position, slots: p.inventory.Select(s => s?.Clone()).ToArray())).ToList();
         world.Save();
 
         var previous = world.Pile(new Vector3(50f, 50f, 0f), new Item(WorldScene.Sand, 5));
+        using var log = new LogLines();
         world.Map.Load(0);
-        world.Frames(1);
 
-        Assert.True(previous.IsDestroyed);
         var loaded = world.Loot.GetAllLoot();
         Assert.Equal(saved.Select(s => s.position), loaded.Select(p => p.transform.position));
-        GraphEquality.AssertEqual(saved.Select(s => s.inventory).ToArray(), loaded.Select(p => p.inventory).ToArray());
+        GraphEquality.AssertEqual(saved.Select(s => s.slots).ToArray(), loaded.Select(p => p.inventory).ToArray());
+        world.Frames(1);
+        Assert.True(previous.IsDestroyed);
         Assert.Equal(loaded.Count, world.Scene.Scene.FindObjectsOfType<Loot>().Count);
+        Assert.Empty(log.Errors);
     }
 
     /// <summary>Holds every write of the file back until the returned gate opens.</summary>

@@ -55,6 +55,8 @@ public sealed class ReferenceFormatTests : IDisposable
         {
             world.Pile(position.Get(), items);
         }
+        // The piles as the save copies them, before its frames let them fall.
+        var piles = world.Loot.GetAllLoot().Select(p => (position: p.transform.position, slots: p.inventory.Select(s => s?.Clone()).ToArray())).ToList();
 
         world.Save();
 
@@ -62,10 +64,8 @@ public sealed class ReferenceFormatTests : IDisposable
         GraphEquality.AssertEqual(level.mapData, back.mapData);
         Assert.Equal(LevelType.GREEN_FOREST, back.LevelType);
         Assert.Empty(back.data);
-        // Piles come back as the loot manager holds them: stacks first, in slot order.
-        var piles = world.Loot.GetAllLoot();
-        Assert.Equal(piles.Select(p => p.transform.position), back.pickups.Keys.Select(k => k.Get()));
-        GraphEquality.AssertEqual(piles.Select(p => p.inventory).ToArray(), back.pickups.Values.ToArray());
+        Assert.Equal(piles.Select(p => p.position), back.pickups.Keys.Select(k => k.Get()));
+        GraphEquality.AssertEqual(piles.Select(p => p.slots).ToArray(), back.pickups.Values.ToArray());
     }
 
     [Fact]

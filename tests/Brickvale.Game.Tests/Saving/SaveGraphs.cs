@@ -25,8 +25,8 @@ public static class SaveGraphs
         world.Frames(3);
         map.mapData.info.cells[8, 8] = null;
         var level = new LevelSaveData { mapData = map.mapData };
-        level.pickups.Add(new LevelSaveVector3(new Vector3(10.5f, 64.25f, 0f)), [new Item(3, 12), null, new Item(5, 1) { health = 0.25f, cooldown = 0.5f }]);
-        level.pickups.Add(new LevelSaveVector3(new Vector3(10.5f, 64.25f, 0f)), [new Item(9, 64) { craftResult = true }]);
+        level.pickups.Add(new LevelSaveVector3(new Vector3(10.5f, 64.25f, 0f)), [new Item(WorldMap.WorldScene.Dirt, 12), null, new Item(WorldMap.WorldScene.Glass, 1) { health = 0.25f, cooldown = 0.5f }]);
+        level.pickups.Add(new LevelSaveVector3(new Vector3(10.5f, 64.25f, 0f)), [new Item(WorldMap.WorldScene.Item, 64) { craftResult = true }]);
         return level;
     }
 

@@ -99,7 +99,7 @@ public sealed class SaveWorld : IDisposable
         }
     }
 
-    public Loot Pile(Vector3 position, params Item?[] items) => Loot.Create(items, position);
+    public Loot Pile(Vector3 position, params Item?[] items) => Loot.Create(items, position) ?? throw new InvalidOperationException("no pile made");
 
     public void Dispose()
     {
