@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brickvale.Bench.World;
+using Brickvale.Engine.Platform;
 using Brickvale.Engine.Serialization;
 using Brickvale.Engine.Storage;
 using Game;
@@ -25,12 +26,16 @@ public class LevelSaveBenchmarks : IQuickFigures
     private GridSnapshot snapshot = null!;
     private byte[] ours = [];
     private byte[] reference = [];
+    private string gameFolder = "";
 
     [GlobalSetup]
     public void Setup()
     {
         // The benchmark's generated host does not carry the project's runtime option, so the reference is switched on here.
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
+        // Nor does it run the program's start, which keeps benchmarks out of the player's game folder: these write files.
+        gameFolder = Path.Combine(Path.GetTempPath(), "brickvale-bench-saves-" + Environment.ProcessId);
+        App.persistentDataPath = gameFolder;
         world = new BenchWorld();
         var gameWorld = world.Scene.CreateObject("World").AddComponent<GameWorld.World>();
         gameWorld.CreateWorld("bench-saves");
@@ -71,6 +76,13 @@ public class LevelSaveBenchmarks : IQuickFigures
     {
         BackgroundWriter.WaitAll();
         world.Dispose();
+        try
+        {
+            Directory.Delete(gameFolder, true);
+        }
+        catch (IOException)
+        {
+        }
     }
 
     // A load leaves every chunk to rebuild and the old loot piles to destroy; that happens outside the measurement,
