@@ -202,7 +202,7 @@ public class ItemInventory : Component
     /// <summary>Shows the result of the first matching recipe in slot 0.</summary>
     public void CallCraftCheck()
     {
-        GameData.GetInstance()?.GetCraftManager()?.CheckCraft(this, craftSize);
+        GameData.GetInstance()?.GetCraftManager()?.CheckCraft(this, CraftHandler.Workbench, craftSize.x, craftSize.y);
     }
 
     /// <summary>Writes the slots as they are now to the file, on a writer thread.</summary>

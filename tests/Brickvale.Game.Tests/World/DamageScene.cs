@@ -77,16 +77,16 @@ public sealed class DamageScene : IDisposable
         return -1;
     }
 
-    /// <summary>An inventory standing for the furnace of a cell, holding the given stacks.</summary>
-    public ItemInventory AddFurnace(int x, int y, params Item[] items)
+    /// <summary>A furnace in memory for a cell, holding the given stacks.</summary>
+    public Furnace AddFurnace(int x, int y, params Item[] items)
     {
-        var furnace = World.Scene.Scene.CreateObject("furnace").AddComponent<ItemInventory>();
-        furnace.Init(3);
+        var furnace = FurnaceManager.DefaultTemplate.Instantiate(World.Scene.Scene).GetComponent<Furnace>()!;
+        furnace.SetManager(Furnaces).SetPosition(new Brickvale.Engine.Maths.Vector2Int(x, y));
         for (var i = 0; i < items.Length; i++)
         {
-            furnace.SetItem(i, items[i]);
+            furnace.GetInventory().SetItem(i, items[i]);
         }
-        Furnaces.furnaces[new Brickvale.Engine.Maths.Vector2Int(x, y)] = furnace;
+        Furnaces.furnaces[furnace.position] = furnace;
         return furnace;
     }
 
