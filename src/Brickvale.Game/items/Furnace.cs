@@ -75,7 +75,11 @@ public sealed class Furnace : Component
     public void Tick(float time)
     {
         var slots = GetInventory();
-        storedEnergy = MathF.Max(storedEnergy - time, 0f);
+        storedEnergy -= time;
+        if (storedEnergy < TimeSlack)
+        {
+            storedEnergy = 0f;
+        }
 
         var result = slots.GetItem(SLOT_RESULT);
         var fuel = slots.GetItem(SLOT_FUEL);
@@ -137,7 +141,7 @@ public sealed class Furnace : Component
         }
         craftProgress += time;
         craftProgressMax = made.destroyTime;
-        if (craftProgress < craftProgressMax - ProgressSlack)
+        if (craftProgress < craftProgressMax - TimeSlack)
         {
             return;
         }
@@ -156,8 +160,8 @@ public sealed class Furnace : Component
         craftProgress = 0f;
     }
 
-    // Ten steps of 0.2 s add up to a little under 2 in floats; an item due on a tick must not slip to the next one.
-    private const float ProgressSlack = 1e-4f;
+    // Steps of 0.2 s do not add up exactly in floats: an item or a fuel due on a tick must not slip to the next one.
+    private const float TimeSlack = 1e-4f;
 
     private void UpdateBlock()
     {
