@@ -15,7 +15,8 @@ public sealed class CraftCheckTests : IDisposable
         .Recipe("d_sticks", 1, 2, "stick", 4, "plank", "plank")
         .Recipe("e_sticks_too", 1, 2, "torch", 1, "plank", "plank")
         .Recipe("f_planks", 1, 1, "plank", 4, "log")
-        .Smelt("g_smelt", "ore", "ingot"));
+        .Smelt("g_smelt", "ore", "ingot")
+        .Recipe("h_row", 3, 1, "torch", 2, "plank", "plank", "plank"));
 
     public void Dispose() => world.Dispose();
 
@@ -38,6 +39,7 @@ public sealed class CraftCheckTests : IDisposable
     [InlineData("_,_,_,_,_,_,_,_,1", S.Plank)] // a 1 × 1 recipe anywhere
     [InlineData("_,_,5,_,_,_,_,_,_", 0)] // a furnace recipe never matches a grid
     [InlineData("_,_,_,_,_,_,_,_,_", 0)]
+    [InlineData("_,_,_,2,2,2,_,_,_", S.Torch)] // a row as wide as the grid
     public void TheThreeByThreeGridShowsTheFirstRecipeThatFitsSomewhere(string cells, int result)
     {
         var grid = world.Grid(3);
@@ -52,6 +54,7 @@ public sealed class CraftCheckTests : IDisposable
     [InlineData("_,2,_,2", S.Stick)] // a column recipe in the right column
     [InlineData("4,_,_,3", S.Torch)]
     [InlineData("6,6,_,3", 0)] // part of a 3 × 3 recipe
+    [InlineData("2,2,2,_", 0)] // the sum of the three-wide row, which does not fit
     public void TheTwoByTwoGridNeverTakesARecipeLargerThanItself(string cells, int result)
     {
         var grid = world.Grid(2);
@@ -59,21 +62,6 @@ public sealed class CraftCheckTests : IDisposable
         S.Lay(grid, cells);
 
         Assert.Equal(result, grid.GetItem(0)?.id ?? 0);
-    }
-
-    [Fact]
-    public void AThreeByThreeRecipeLaidOnATwoByTwoGridIsNotFound()
-    {
-        // The same ids and sum as the pickaxe, but the grid is too small to hold its footprint.
-        var grid = world.Grid(2);
-        grid.inventory[1] = new Item(S.Ingot, 1);
-        grid.inventory[2] = new Item(S.Ingot, 1);
-        grid.inventory[3] = new Item(S.Ingot, 1);
-        grid.inventory[4] = new Item(S.Stick, 1);
-        grid.SetItem(4, new Item(S.Stick, 1));
-        grid.SetItem(5, new Item(S.Stick, 1)); // past the grid: no cell, no check of it
-
-        Assert.Null(grid.GetItem(0));
     }
 
     [Fact]
