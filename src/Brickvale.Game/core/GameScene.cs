@@ -22,6 +22,7 @@ public static class GameScene
         var scene = new SceneGraph("Game");
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         var catalogue = scene.CreateObject("GameData").AddComponent<GameData>();
+        catalogue.craftManager = catalogue.gameObject.AddComponent<CraftManager>();
         var world = scene.CreateObject("World").AddComponent<World>();
 
         var mapObject = scene.CreateObject("Map");
