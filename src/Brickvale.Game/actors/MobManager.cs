@@ -22,6 +22,9 @@ public sealed class MobManager : SingletonComponent<MobManager>
     public const float Knockback = 4f;
     public const float DestroyDelay = 0.2f;
 
+    /// <summary>Spare tree nodes made up front: enough splits for a crowd of creatures without allocating in a frame.</summary>
+    public const int ReservedQuads = 64;
+
     public string MobSettingsFolder = "Config/Mobs";
     public float SpawnInterval = 10f;
     public int MaxMobsInTree = 2;
@@ -104,6 +107,7 @@ public sealed class MobManager : SingletonComponent<MobManager>
         {
             healthTree = NewTree(MaxMobsInTree);
         }
+        healthTree.Reserve(ReservedQuads);
         healthTree.Clear();
     }
 

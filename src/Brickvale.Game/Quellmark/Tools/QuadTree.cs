@@ -14,7 +14,7 @@ public sealed class QuadTree<T>
         public Vector3 point;
     }
 
-    public readonly Bounds3 bounds;
+    public Bounds3 bounds;
     public QuadTree<T>[]? children;
     public readonly List<Holder> objects;
     public readonly int maxObjects;
@@ -22,8 +22,17 @@ public sealed class QuadTree<T>
     /// <summary>Below this depth a full node keeps further entries itself: many points on one spot would split without end.</summary>
     public const int MaxDepth = 24;
 
+    // Child quads given back by Clear, shared by the whole tree, so a tree refilled every frame reuses its nodes.
+    private readonly Stack<QuadTree<T>[]> spare;
+
     public QuadTree(Bounds3 bounds, int maxObjects)
+        : this(bounds, maxObjects, new Stack<QuadTree<T>[]>())
     {
+    }
+
+    private QuadTree(Bounds3 bounds, int maxObjects, Stack<QuadTree<T>[]> spare)
+    {
+        this.spare = spare;
         this.bounds = bounds;
         // A capacity below one would split on the first entry and recurse without end.
         this.maxObjects = Math.Max(1, maxObjects);
@@ -98,8 +107,8 @@ public sealed class QuadTree<T>
     }
 
     /// <summary>
-    /// Empties the tree but keeps its nodes, so a tree refilled every frame reuses them. An emptied tree answers
-    /// pushes and queries exactly as a new one would.
+    /// Empties the tree. Its child nodes go back to a spare store for later splits anywhere in the tree, so a tree
+    /// refilled every frame stops allocating once it has held its largest frame; it answers as a new tree would.
     /// </summary>
     public void Clear()
     {
@@ -111,6 +120,22 @@ public sealed class QuadTree<T>
         foreach (var kid in children)
         {
             kid.Clear();
+        }
+        spare.Push(children);
+        children = null;
+    }
+
+    /// <summary>Makes spare child quads up front, so that the first crowded frames allocate nothing either.</summary>
+    public void Reserve(int quads)
+    {
+        for (var i = spare.Count; i < quads; i++)
+        {
+            var quad = new QuadTree<T>[4];
+            for (var k = 0; k < 4; k++)
+            {
+                quad[k] = new QuadTree<T>(bounds, maxObjects, spare);
+            }
+            spare.Push(quad);
         }
     }
 
@@ -133,12 +158,21 @@ public sealed class QuadTree<T>
         var s = bounds.size;
         var half = new Vector3(s.X * 0.5f, s.Y * 0.5f, s.Z);
         float qx = s.X / 4f, qy = s.Y / 4f;
-        return
-        [
-            new QuadTree<T>(new Bounds3(new Vector3(c.X - qx, c.Y + qy, c.Z), half), maxObjects),
-            new QuadTree<T>(new Bounds3(new Vector3(c.X + qx, c.Y + qy, c.Z), half), maxObjects),
-            new QuadTree<T>(new Bounds3(new Vector3(c.X - qx, c.Y - qy, c.Z), half), maxObjects),
-            new QuadTree<T>(new Bounds3(new Vector3(c.X + qx, c.Y - qy, c.Z), half), maxObjects),
-        ];
+        var quad = spare.Count > 0 ? spare.Pop() : new QuadTree<T>[4];
+        quad[0] = Node(quad[0], new Bounds3(new Vector3(c.X - qx, c.Y + qy, c.Z), half));
+        quad[1] = Node(quad[1], new Bounds3(new Vector3(c.X + qx, c.Y + qy, c.Z), half));
+        quad[2] = Node(quad[2], new Bounds3(new Vector3(c.X - qx, c.Y - qy, c.Z), half));
+        quad[3] = Node(quad[3], new Bounds3(new Vector3(c.X + qx, c.Y - qy, c.Z), half));
+        return quad;
+    }
+
+    private QuadTree<T> Node(QuadTree<T>? reused, Bounds3 box)
+    {
+        if (reused == null)
+        {
+            return new QuadTree<T>(box, maxObjects, spare);
+        }
+        reused.bounds = box;
+        return reused;
     }
 }
