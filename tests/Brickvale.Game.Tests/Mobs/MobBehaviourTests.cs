@@ -154,6 +154,25 @@ public sealed class MobBehaviourTests
     }
 
     [Fact]
+    public void A_creature_talks_when_its_talk_cooldown_runs_out_and_draws_the_next_one_from_its_period()
+    {
+        var kind = MobScene.Kind("talker", k =>
+        {
+            k.talkAudio = new AudioEvent();
+            k.talkAudioPeriod = new System.Numerics.Vector2(2f, 3f);
+        });
+        using var s = new MobScene(kind);
+        var mob = s.Spawn(kind, 100f);
+        Assert.InRange(mob.talkCooldown, 1.9f, 3f);
+
+        s.Seconds(mob.talkCooldown + 0.05f);
+        Assert.Equal(1, mob.talks);
+        Assert.InRange(mob.talkCooldown, 1.9f, 3f);
+        s.Seconds(10f);
+        Assert.InRange(mob.talks, 4, 6);
+    }
+
+    [Fact]
     public void An_attacker_more_than_three_units_away_in_space_does_not_hit()
     {
         var kind = MobScene.Kind("biter", k =>

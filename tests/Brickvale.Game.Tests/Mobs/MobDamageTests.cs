@@ -65,6 +65,7 @@ public sealed class MobDamageTests
         var kind = Burner();
         using var s = new MobScene(kind);
         kind.dropConfig!.variants![0]!.item = s.Info(MobScene.Meat);
+        kind.damageAudio = new AudioEvent();
         var mob = s.Spawn(kind, 100f);
         var died = 0;
         mob.OnDie += _ => died++;
@@ -73,6 +74,8 @@ public sealed class MobDamageTests
         mob.GetHealth()!.Modify(s.Player.gameObject, -10f);
 
         Assert.Equal(1, died);
+        // The hurt sound of the killing blow; a dead creature hears nothing more.
+        Assert.Equal(1, s.Sound.eventsPlayed);
         var pile = Assert.Single(s.Loot.GetAllLoot());
         Assert.Equal(2, pile.inventory.Where(i => i != null).Sum(i => i!.count));
         Assert.Equal(100f, pile.transform.position.X, 3);
