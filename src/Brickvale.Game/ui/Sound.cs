@@ -23,6 +23,18 @@ public sealed class Sound : SingletonComponent<Sound>
     /// <summary>A new crack stage of a block under damage, and the block breaking.</summary>
     public void PlayBreakSound() => breakSounds++;
 
+    /// <summary>How many sound events were asked for through <see cref="Play"/>.</summary>
+    public int eventsPlayed;
+
+    /// <summary>Plays a sound event; a missing event is no sound.</summary>
+    public void Play(AudioEvent? audioEvent)
+    {
+        if (audioEvent != null)
+        {
+            eventsPlayed++;
+        }
+    }
+
     /// <summary>Loot was picked up.</summary>
     public void PlayPickupSound() => pickupSounds++;
 }
