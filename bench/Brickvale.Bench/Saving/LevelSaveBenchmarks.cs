@@ -24,6 +24,7 @@ public class LevelSaveBenchmarks : IQuickFigures
     private string inventoryPath = "";
     private LevelSaveData record = null!;
     private GridSnapshot snapshot = null!;
+    private LevelSaveData level = null!;
     private byte[] ours = [];
     private byte[] reference = [];
     private string gameFolder = "";
@@ -45,8 +46,12 @@ public class LevelSaveBenchmarks : IQuickFigures
         world.Fill();
         for (var i = 0; i < 6; i++)
         {
-            loot.Create([new Item(2, 10 + i), new Item(1, 3) { health = 0.5f }], new Vector3(20f + i * 30f, 70f, 0f));
+            var pile = loot.Create([new Item(2, 10 + i), new Item(1, 3) { health = 0.5f }], new Vector3(20f + i * 30f, 70f, 0f));
+            // The piles stay for the whole run: one that expired would change the level and start a save.
+            pile!.lifeMax = float.MaxValue;
         }
+        // Nor may the periodic save run beside the measurements: it would write the level on another thread.
+        world.Map.enabled = false;
 
         inventory = world.Scene.CreateObject("Player").AddComponent<ItemInventory>();
         inventory.Init(36);
@@ -56,19 +61,23 @@ public class LevelSaveBenchmarks : IQuickFigures
         }
         inventoryPath = Path.Combine(GameManager.GetWorldDataFolder(), GameWorld.World.InventoryFileName);
 
+        // The level every serializer measures: the save's record of the generated level, as its writer completes it.
         LevelSaveMain();
-        record.SaveData(snapshot.ToData());
-        LevelFile.Write(GameManager.GetLevelFilePath(0), record);
-        ours = NrbfWriter.ToBytes(record, LevelFile.Writer);
-        reference = Reference(record);
+        level = record;
+        level.SaveData(snapshot.ToData());
+        LevelFile.Write(GameManager.GetLevelFilePath(0), level);
+        ours = NrbfWriter.ToBytes(level, LevelFile.Writer);
+        reference = Reference(level);
         InventorySave();
-        WarmUp.Run(() =>
+        // Each path on its own for a while, so that every one of them is measured with its optimised code.
+        foreach (var work in new Action[]
         {
-            LevelSaveMain();
-            LevelSaveWriter();
-            LevelLoad();
-            Settle();
-        });
+            () => LevelSaveMain(), () => LevelSaveWriter(), () => { LevelLoad(); Settle(); }, InventorySave, InventoryLoad,
+            () => LevelSerialize(), () => LevelDeserialize(), () => ReferenceSerialize(), () => ReferenceDeserialize(),
+        })
+        {
+            WarmUp.Run(work, 0.5);
+        }
     }
 
     [GlobalCleanup]
@@ -85,14 +94,9 @@ public class LevelSaveBenchmarks : IQuickFigures
         }
     }
 
-    // A load leaves every chunk to rebuild and the old loot piles to destroy; that happens outside the measurement,
-    // and the periodic save it would start is kept from writing over the file.
+    // A load leaves the old loot piles to destroy; that happens outside the measurement.
     [IterationCleanup]
-    public void Settle()
-    {
-        world.Settle();
-        world.Map.dirtyMap = false;
-    }
+    public void Settle() => world.Settle();
 
     /// <summary>The main-thread part of a level save: the copy of the grid and the record with the loot.</summary>
     [Benchmark]
@@ -142,7 +146,7 @@ public class LevelSaveBenchmarks : IQuickFigures
     public long LevelSerialize()
     {
         output.SetLength(0);
-        NrbfWriter.Write(output, record, LevelFile.Writer);
+        NrbfWriter.Write(output, level, LevelFile.Writer);
         return output.Length;
     }
 
@@ -155,7 +159,7 @@ public class LevelSaveBenchmarks : IQuickFigures
     {
         output.SetLength(0);
 #pragma warning disable SYSLIB0011 // the reference the file format is measured against, never used by the game
-        new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter().Serialize(output, record);
+        new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter().Serialize(output, level);
 #pragma warning restore SYSLIB0011
         return output.Length;
     }

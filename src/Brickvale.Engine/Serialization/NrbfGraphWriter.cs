@@ -12,10 +12,16 @@ internal sealed class NrbfGraphWriter
 {
     private static readonly object LibraryMarker = new();
 
+    // One id table and queue are kept between writes. A level holds some 130 000 objects: grown from empty on every
+    // save, the two put megabytes on the large-object heap each time, and every few saves paid for a full collection.
+    private static Dictionary<object, int>? spareIds;
+    private static Queue<(object Value, int Id)>? spareQueue;
+
     private readonly NrbfOutput _out;
     private readonly NrbfTypeNames _names;
-    private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
-    private readonly Queue<(object Value, int Id)> _queue = new();
+    private readonly Dictionary<object, int> _ids =
+        Interlocked.Exchange(ref spareIds, null) ?? new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+    private readonly Queue<(object Value, int Id)> _queue = Interlocked.Exchange(ref spareQueue, null) ?? new();
     private readonly Dictionary<string, int> _libraries = [];
     private readonly Dictionary<Type, int> _typeLibraries = [];
     // Class descriptions written so far, by the type whose name they carry (names and types go one to one).
@@ -48,6 +54,22 @@ internal sealed class NrbfGraphWriter
     }
 
     public void Write(object root)
+    {
+        try
+        {
+            WriteGraph(root);
+        }
+        finally
+        {
+            // Emptied, the two hold on to nothing of the graph; a writer on another thread meanwhile made its own.
+            _ids.Clear();
+            _queue.Clear();
+            Volatile.Write(ref spareIds, _ids);
+            Volatile.Write(ref spareQueue, _queue);
+        }
+    }
+
+    private void WriteGraph(object root)
     {
         if (WriterShape.Of(root.GetType()).Kind == WriterShapeKind.Primitive)
         {

@@ -56,6 +56,19 @@ public class NrbfWriterTests
     }
 
     [Fact]
+    public void A_write_that_fails_halfway_leaves_the_next_writes_as_they_were()
+    {
+        LevelSaveData level = Graphs.Level();
+        byte[] expected = NrbfWriter.ToBytes(level);
+        var broken = new Holder { value = new object[] { level, Graphs.Inventory(), new Uri("https://example.invalid/") } };
+
+        Assert.Throws<NotSupportedException>(() => NrbfWriter.ToBytes(broken));
+
+        Assert.Equal(expected, NrbfWriter.ToBytes(level));
+        Assert.Equal(NrbfWriter.ToBytes(Graphs.Inventory()), NrbfWriter.ToBytes(Graphs.Inventory()));
+    }
+
+    [Fact]
     public void Writes_game_classes_under_the_library_name_of_the_options()
     {
         var options = new NrbfWriterOptions { LibraryName = "Other.Game, Version=2.0.0.0, Culture=neutral, PublicKeyToken=null" };
