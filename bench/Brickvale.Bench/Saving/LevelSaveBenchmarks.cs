@@ -94,6 +94,16 @@ public class LevelSaveBenchmarks : IQuickFigures
         }
     }
 
+    // Each run starts on a collected heap, as BenchmarkDotNet's own runs do: these paths allocate tens of megabytes,
+    // and a collection owed by one run must not be billed to the next (the quick mode has no collection of its own).
+    [IterationSetup]
+    public void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     // A load leaves the old loot piles to destroy; that happens outside the measurement.
     [IterationCleanup]
     public void Settle() => world.Settle();
