@@ -1,6 +1,7 @@
 using Brickvale.Tools.AtlasPainter;
 
-// Repaints assets/Textures/block_atlas.png from the layout table; an optional argument names another output file.
+// Repaints assets/Textures/block_atlas.png from the layout table, and beside it the player's sprite sheet, the cart and
+// the break-progress ring; an optional argument names another atlas file (the other pictures go into its folder).
 try
 {
     string? root = FindRoot(Directory.GetCurrentDirectory()) ?? FindRoot(AppContext.BaseDirectory);
@@ -31,6 +32,16 @@ try
 
     atlas.Save(output);
     Console.WriteLine($"Painted {AtlasLayout.Entries.Count} looks into {atlas.UsedCells} cells: {output}");
+
+    string folder = Path.GetDirectoryName(output) ?? ".";
+    foreach ((string file, Func<Picture> paint) in Sheets.All)
+    {
+        string path = Path.Combine(folder, file);
+        Picture picture = paint();
+        picture.Save(path);
+        Console.WriteLine($"Painted {picture.Width} × {picture.Height}: {path}");
+    }
+
     return 0;
 }
 catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)

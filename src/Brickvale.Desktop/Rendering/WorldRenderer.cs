@@ -205,7 +205,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             (vTop, vBottom) = (vBottom, vTop);
         }
-        Quad.Textured(texture.Id, new Vector3(x0, y1, p.Z), new Vector3(x0, y0, p.Z), new Vector3(x1, y0, p.Z), new Vector3(x1, y1, p.Z), u0, vTop, u1, vBottom, tint);
+        var topLeft = new Vector3(x0, y1, p.Z);
+        var bottomLeft = new Vector3(x0, y0, p.Z);
+        var bottomRight = new Vector3(x1, y0, p.Z);
+        var topRight = new Vector3(x1, y1, p.Z);
+        if (t.localEulerZ != 0f)
+        {
+            // Turned about the object's position, which is where its pivot sits.
+            var a = t.localEulerZ * (MathF.PI / 180f);
+            var (sin, cos) = MathF.SinCos(a);
+            topLeft = Turn(topLeft, p, sin, cos);
+            bottomLeft = Turn(bottomLeft, p, sin, cos);
+            bottomRight = Turn(bottomRight, p, sin, cos);
+            topRight = Turn(topRight, p, sin, cos);
+        }
+        Quad.Textured(texture.Id, topLeft, bottomLeft, bottomRight, topRight, u0, vTop, u1, vBottom, tint);
+    }
+
+    private static Vector3 Turn(Vector3 v, Vector3 about, float sin, float cos)
+    {
+        var dx = v.X - about.X;
+        var dy = v.Y - about.Y;
+        return new Vector3(about.X + dx * cos - dy * sin, about.Y + dx * sin + dy * cos, v.Z);
     }
 
     private void CloseBatch()

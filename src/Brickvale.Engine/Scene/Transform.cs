@@ -2,12 +2,16 @@ using System.Numerics;
 
 namespace Brickvale.Engine.Scene;
 
-/// <summary>Position, scale and the parent/child tree of a scene object. Rotation is not needed by a side view.</summary>
+/// <summary>
+/// Position, scale, a turn about the depth axis and the parent/child tree of a scene object. The turn applies to the
+/// object's own drawing only (a wheel spinning on its axle); children are placed as if it were not turned.
+/// </summary>
 public sealed class Transform
 {
     private readonly List<Transform> children = new();
     private Vector3 localPos;
     private Vector3 scale = Vector3.One;
+    private float angle;
 
     internal Transform(GameObject owner)
     {
@@ -33,6 +37,16 @@ public sealed class Transform
         get => scale;
         set => scale = value;
     }
+
+    /// <summary>Degrees about the depth axis, counter-clockwise as seen by the camera; kept within (−360, 360).</summary>
+    public float localEulerZ
+    {
+        get => angle;
+        set => angle = float.IsFinite(value) ? value % 360f : 0f;
+    }
+
+    /// <summary>Turns the object's drawing by <paramref name="degrees"/> (counter-clockwise).</summary>
+    public void RotateZ(float degrees) => localEulerZ = angle + degrees;
 
     /// <summary>The scale of the whole chain of parents times the own scale.</summary>
     public Vector3 lossyScale => parent == null ? scale : parent.lossyScale * scale;

@@ -81,6 +81,5 @@ public sealed class Satiety : ActorProperty
         }
     }
 
-    // The player's alive flag, from the controller on the same object; satiety elsewhere always ticks.
-    private bool IsPlayerAlive() => GetComponent<Player>()?.isAlive ?? true;
+    private static bool IsPlayerAlive() => Player.isAlive;
 }

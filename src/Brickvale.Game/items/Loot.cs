@@ -160,7 +160,7 @@ public sealed class Loot : ItemInventory
             FindPlayer();
         }
         var centre = GetPlayerCenter();
-        if (player == null || !player.isAlive || centre == null || Vector3.Distance(transform.position, centre.Value) >= pickupRadius)
+        if (player == null || !Player.isAlive || centre == null || Vector3.Distance(transform.position, centre.Value) >= pickupRadius)
         {
             return;
         }

@@ -16,12 +16,36 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public static bool CanFly;
 
     public int targetFps = 60;
+    public Player? player;
 
     protected override void Awake()
     {
         SingletonInit(this, true);
         App.targetFrameRate = targetFps;
         GetGameFolder();
+    }
+
+    protected override void Start()
+    {
+        player ??= FindObjectOfType<Player>();
+    }
+
+    /// <summary>Puts the player back at the respawn point with full health and satiety, which revives it.</summary>
+    public void PlayerRespawn()
+    {
+        if (player == null || player.IsDestroyed)
+        {
+            player = FindObjectOfType<Player>();
+        }
+        if (player == null)
+        {
+            return;
+        }
+        player.Respawn();
+        var health = player.GetComponent<Health>();
+        health?.SetValue(gameObject, health.GetValueMax());
+        var satiety = player.GetComponent<Satiety>();
+        satiety?.SetValue(gameObject, satiety.GetValueMax());
     }
 
     /// <summary>The game folder, ending with "/".</summary>

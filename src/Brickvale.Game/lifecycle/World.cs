@@ -114,8 +114,10 @@ public sealed class World : SingletonComponent<World>
                     player.Respawn();
                 }
             }
-            player.healthFraction = worldInfo.health;
-            player.satietyFraction = worldInfo.satiety;
+            var health = player.GetComponent<Health>();
+            health?.SetValue(gameObject, StoredFraction("health", worldInfo.health) * health.GetValueMax());
+            var satiety = player.GetComponent<Satiety>();
+            satiety?.SetValue(gameObject, StoredFraction("satiety", worldInfo.satiety) * satiety.GetValueMax());
         }
 
         playerInventory ??= DefaultInventory.Find(scene);
@@ -127,18 +129,14 @@ public sealed class World : SingletonComponent<World>
 
         inGame = true;
         playTime = worldInfo.playtime;
-        if (player != null)
-        {
-            player.isAlive = true;
-        }
+        Player.isAlive = true;
         yield return Brickvale.Engine.Scene.WaitForEndOfFrame.Instance;
 
         ui?.ShadowHide();
         Sound.GetInstance()?.StopMusic();
-        if (player != null && worldInfo.health <= 0f)
+        if (player != null && (player.GetComponent<Health>()?.GetValue() ?? 1f) <= 0f)
         {
-            player.isAlive = false;
-            Log.Info("The player starts dead and waits to be revived");
+            player.GetComponent<PlayerDeathHandler>()?.Death();
         }
         MobManager.GetInstance()?.StartMap();
         Log.Info("World started: " + worldName);
@@ -171,8 +169,8 @@ public sealed class World : SingletonComponent<World>
         {
             worldInfo.name = worldName;
             worldInfo.playerPosition = new LevelSaveVector3(player.transform.position);
-            worldInfo.health = player.healthFraction;
-            worldInfo.satiety = player.satietyFraction;
+            worldInfo.health = player.GetComponent<Health>()?.GetValueScaled() ?? worldInfo.health;
+            worldInfo.satiety = player.GetComponent<Satiety>()?.GetValueScaled() ?? worldInfo.satiety;
         }
         var infoPath = Path.Combine(GameManager.GetWorldFolder(), InfoFileName);
         try
@@ -232,6 +230,21 @@ public sealed class World : SingletonComponent<World>
         {
             worldTime = 0f;
         }
+    }
+
+    /// <summary>
+    /// A stored health or satiety fraction as it may be used: a value outside [0, 1] is brought into it, and one that is
+    /// not a number counts as full, so an edited record neither makes the player immortal nor fills past the maximum.
+    /// </summary>
+    public static float StoredFraction(string key, float stored)
+    {
+        if (stored >= 0f && stored <= 1f)
+        {
+            return stored;
+        }
+        var used = float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f);
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "info.json: {0} {1} is not a fraction from 0 to 1; {2} is used", key, stored, used));
+        return used;
     }
 
     public static string Now() => DateTime.Now.ToString(DateFormat, CultureInfo.InvariantCulture);

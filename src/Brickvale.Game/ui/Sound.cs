@@ -1,6 +1,9 @@
 namespace Game;
 
-/// <summary>The sound player. Music and effects arrive with the sound; until then it stays silent and counts the effects asked for.</summary>
+/// <summary>
+/// The sound player. Music and the pool of outputs arrive with the sound; until then it counts the effects asked for
+/// and hands each event to itself without an output, so that events which need none (and tests) still see every play.
+/// </summary>
 public sealed class Sound : SingletonComponent<Sound>
 {
     public bool musicPlaying;
@@ -11,6 +14,16 @@ public sealed class Sound : SingletonComponent<Sound>
     /// <summary>How many times the pickup sound was asked for.</summary>
     public int pickupSounds;
 
+    /// <summary>How many sound events were asked for through <see cref="Play"/>.</summary>
+    public int eventsPlayed;
+
+    public AudioEvent? blockBreakAudio;
+    public AudioEvent? pickupAudio;
+    public AudioEvent? deathSound;
+    public AudioEvent? walkSound;
+    public AudioEvent? dragSound;
+    public AudioEvent? eatSound;
+
     protected override void Awake()
     {
         SingletonInit(this, true);
@@ -20,21 +33,36 @@ public sealed class Sound : SingletonComponent<Sound>
 
     public void StopMusic() => musicPlaying = false;
 
-    /// <summary>A new crack stage of a block under damage, and the block breaking.</summary>
-    public void PlayBreakSound() => breakSounds++;
-
-    /// <summary>How many sound events were asked for through <see cref="Play"/>.</summary>
-    public int eventsPlayed;
-
     /// <summary>Plays a sound event; a missing event is no sound.</summary>
     public void Play(AudioEvent? audioEvent)
     {
-        if (audioEvent != null)
+        if (audioEvent == null)
         {
-            eventsPlayed++;
+            return;
         }
+        eventsPlayed++;
+        audioEvent.Play(null);
+    }
+
+    /// <summary>A new crack stage of a block under damage, and the block breaking.</summary>
+    public void PlayBreakSound()
+    {
+        breakSounds++;
+        Play(blockBreakAudio);
     }
 
     /// <summary>Loot was picked up.</summary>
-    public void PlayPickupSound() => pickupSounds++;
+    public void PlayPickupSound()
+    {
+        pickupSounds++;
+        Play(pickupAudio);
+    }
+
+    public void PlayDeathSound() => Play(deathSound);
+
+    public void PlayWalkSound() => Play(walkSound);
+
+    public void PlayDragSound() => Play(dragSound);
+
+    public void PlayEatSound() => Play(eatSound);
 }

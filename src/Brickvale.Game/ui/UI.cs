@@ -4,8 +4,8 @@ using Brickvale.Engine.UI;
 namespace Game;
 
 /// <summary>
-/// The window manager. For now it holds only the shadow overlay that covers the screen while a world starts;
-/// windows and dialogues arrive with the screens.
+/// The window manager. For now it holds the shadow overlay that covers the screen while a world starts and finds
+/// windows by type; opening one from another and the dialogues arrive with the screens.
 /// </summary>
 public sealed class UI : SingletonComponent<UI>
 {
@@ -24,5 +24,19 @@ public sealed class UI : SingletonComponent<UI>
     public void ShadowHide()
     {
         ShadowGroup?.Show(false);
+    }
+
+    /// <summary>The window of that type in this scene, or none.</summary>
+    public Window? GetWindow(WindowType windowType)
+    {
+        var all = scene.AllComponents;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Window w && !w.IsDestroyed && w.type == windowType)
+            {
+                return w;
+            }
+        }
+        return null;
     }
 }

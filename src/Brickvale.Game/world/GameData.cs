@@ -91,5 +91,5 @@ public sealed class GameData : SingletonComponent<GameData>
         return block.GetLoot(tool);
     }
 
-    private int HeldId() => playerTool?.GetItemId() ?? -1;
+    private int HeldId() => playerTool?.GetToolId() ?? -1;
 }

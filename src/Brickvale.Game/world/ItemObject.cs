@@ -39,6 +39,9 @@ public sealed class ItemObject : DataAsset
     public ToolGroup? lootGroup;
     public LootType lootType = LootType.Any;
 
+    /// <summary>Played for footsteps on this block.</summary>
+    public AudioEvent? walkSound;
+
     /// <summary>Effects added to the eater, in order, when the item is eaten.</summary>
     public ActorEffect?[]? onEatEffects = Array.Empty<ActorEffect?>();
 
@@ -74,6 +77,7 @@ public sealed class ItemObject : DataAsset
     public float GetDestroyTime() => destroyTime;
     public ToolGroup? GetLootGroup() => lootGroup;
     public float GetFuelEnergy() => fuelEnergy;
+    public AudioEvent? GetWalkSound() => walkSound;
     public Layer GetDefaultPlaceLayer() => defaultPlaceLayer;
 
     /// <summary>The texture rectangle in the atlas; an empty rectangle when the definition has no atlas.</summary>

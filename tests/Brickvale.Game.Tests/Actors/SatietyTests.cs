@@ -157,15 +157,15 @@ public sealed class SatietyTests : IDisposable
     [Fact]
     public void WhileThePlayerIsDeadTheTickWaitsAndFiresInTheFirstFrameOfLife()
     {
-        var player = satiety.gameObject.AddComponent<Player>();
-        player.isAlive = false;
+        satiety.gameObject.AddComponent<Player>();
+        Player.isAlive = false;
         Set(10f, 10f);
 
         world.Frames(180);
         Assert.Equal(10f, satiety.GetValue());
         Assert.True(satiety.timer < 0f);
 
-        player.isAlive = true;
+        Player.isAlive = true;
         world.Frame();
         Assert.Equal(9.99f, satiety.GetValue(), 1e-5f);
         Assert.Equal(1f, satiety.timer);

@@ -14,6 +14,7 @@ public sealed class MapScene
     {
         Time.Reset();
         GameManager.CreativeMode = false;
+        Player.isAlive = true;
         Map.Level = 0;
         Map.LevelTemperature = 15;
         Scene = new SceneGraph("test");
@@ -42,6 +43,14 @@ public sealed class MapScene
         {
             Loop.Step(1f / 60f);
         }
+    }
+
+    /// <summary>Puts one item of <paramref name="id"/> (none for an id of 0 or less) into the held slot.</summary>
+    public void Hold(int id)
+    {
+        var inventory = Tool.inventory ??= Tool.gameObject.GetComponent<ItemInventory>() ?? Tool.gameObject.AddComponent<ItemInventory>();
+        Tool.selectedPos = 0;
+        inventory.SetItem(0, id > 0 ? new Item(id, 1) : null);
     }
 
     /// <summary>Puts a block (a new record) into a cell.</summary>

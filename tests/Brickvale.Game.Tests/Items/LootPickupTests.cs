@@ -56,7 +56,7 @@ public sealed class LootPickupTests : IDisposable
     [InlineData(true, false)] // a living player far away
     public void AnUntakenPileExpiresThirtySecondsAfterItAppeared(bool alive, bool near)
     {
-        world.Player.isAlive = alive;
+        global::Game.Player.isAlive = alive;
         if (near)
         {
             world.PlayerCentreAt(10.5f, LootScene.Floor + 0.5f);

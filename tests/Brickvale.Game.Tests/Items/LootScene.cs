@@ -51,7 +51,8 @@ public sealed class LootScene : IDisposable
         Player = playerObject.AddComponent<Player>();
         PlayerActor = playerObject.AddComponent<MapActor>();
         PlayerActor.center = new Vector3(0f, 0.9f, 0f);
-        // The player stands where a test puts it.
+        // The player stands where a test puts it: neither its controller (which respawns it) nor its actor runs.
+        Player.enabled = false;
         PlayerActor.enabled = false;
         Inventory = playerObject.AddComponent<ItemInventory>();
         Inventory.Init(inventorySize);

@@ -18,7 +18,7 @@ public sealed class LootSteadyFrameTests : IDisposable
             piles.Add(world.Manager.Spawn(world.Info(LootScene.Dirt), 1 + i, new Vector2(5.5f + i * 2f, LootScene.Floor + 1f))!);
         }
         // A dead player stands among them: every check looks at the player and takes nothing.
-        world.Player.isAlive = false;
+        global::Game.Player.isAlive = false;
         world.PlayerCentreAt(30f, LootScene.Floor + 1f);
         // Past the first periodic save, which writes the level the spawns changed.
         world.Frames(5 * 64);

@@ -52,6 +52,8 @@ public sealed class MobScene : IDisposable
 
         var playerObject = Scene.Scene.CreateObject("Player");
         Player = playerObject.AddComponent<Player>();
+        // The player stands where a test puts it: its controller would respawn it.
+        Player.enabled = false;
         PlayerHealth = playerObject.AddComponent<Health>();
         PlayerHealth.valueMax = 20f;
         PlayerHealth.value = 20f;

@@ -61,8 +61,10 @@ public sealed class WorldLifecycleTests : IDisposable
         {
             run.Seconds(1f);
             run.Player.SetPosition(new Vector3(40.5f, 80f, 0f));
-            run.Player.healthFraction = 0.5f;
-            run.Player.satietyFraction = 0.25f;
+            var health = run.Player.GetComponent<Health>()!;
+            health.SetValue(null, 0.5f * health.GetValueMax());
+            var satiety = run.Player.GetComponent<Satiety>()!;
+            satiety.SetValue(null, 0.25f * satiety.GetValueMax());
             run.World.SetCreative(true, true);
             run.Map.SetObject(Layer.Default, 30, 30, new CellObject(0));
             run.Stop();
@@ -73,8 +75,9 @@ public sealed class WorldLifecycleTests : IDisposable
         using var again = new GameRun(name, seed: 5, flat: true, difficulty: WorldInfo.DIFFICULTY_HARD);
         Assert.Null(again.Starter.creation); // the command line's choices are only for a world it creates
         again.Starter.creation = new WorldInfo { difficulty = WorldInfo.DIFFICULTY_DEATH, worldType = WorldInfo.TYPE_FLAT };
-        // The block rules would go on changing cells after the load.
+        // The block rules would go on changing cells after the load, and the player would fall from where it was put.
         again.Map.GetComponent<MapUpdateProcessor>()!.enabled = false;
+        again.Player.GetActor()!.enabled = false;
         again.Seconds(1f);
 
         var info = again.Info;

@@ -50,7 +50,7 @@ public sealed class CatalogueTests : IDisposable
     [InlineData(NotInCatalogue, Pickaxe, 0)]
     public void LootDependsOnTheHeldTool(int block, int held, int expectedCount)
     {
-        scene.Tool.heldId = held;
+        scene.Hold(held);
 
         var (item, count) = scene.GameData.GetLoot(block);
 
@@ -75,7 +75,7 @@ public sealed class CatalogueTests : IDisposable
     [InlineData(0, EmptyHand, 1f)]
     public void DestroyTimeScalesOnlyWithAToolOfTheBlocksGroup(int block, int held, float expected)
     {
-        scene.Tool.heldId = held;
+        scene.Hold(held);
 
         Assert.Equal(expected, scene.GameData.GetDestroyTime(block));
     }
@@ -88,7 +88,7 @@ public sealed class CatalogueTests : IDisposable
     public void InCreativeModeEveryBlockBreaksInATenthOfASecond(int block, int held)
     {
         GameManager.CreativeMode = true;
-        scene.Tool.heldId = held;
+        scene.Hold(held);
 
         Assert.Equal(0.1f, scene.GameData.GetDestroyTime(block));
     }

@@ -55,7 +55,7 @@ public sealed class DamageScene : IDisposable
 
     public int Held
     {
-        set => World.Scene.Tool.heldId = value;
+        set => World.Scene.Hold(value);
     }
 
     public DamageScene Put(Layer layer, int x, int y, ushort id)

@@ -1,0 +1,84 @@
+using Brickvale.Engine.Diagnostics;
+using Brickvale.Engine.Input;
+using Brickvale.Engine.Scene;
+using GameWorld;
+
+namespace Game;
+
+/// <summary>
+/// Desktop keys for what the screens will offer: number keys pick quick-bar slots, a respawn key stands in for the
+/// game screen's button, an eat key for the item menu's and a creative key for the pause screen's toggle.
+/// </summary>
+public sealed class PlayerKeys : Component
+{
+    public const int QuickBarSlots = 9;
+
+    public KeyCode respawnKey = KeyCode.R;
+    public KeyCode eatKey = KeyCode.Q;
+    public KeyCode creativeKey = KeyCode.C;
+
+    public ItemInventory? inventory;
+    public Player? player;
+    public PlayerTool? playerTool;
+
+    private bool wasInGame;
+
+    protected override void Start()
+    {
+        inventory ??= DefaultInventory.Find(scene);
+        player ??= FindObjectOfType<Player>();
+        playerTool ??= FindObjectOfType<PlayerTool>();
+    }
+
+    protected override void Update()
+    {
+        var inGame = World.InGame;
+        if (inGame && !wasInGame && playerTool != null && playerTool.selectedPos < 0)
+        {
+            // Until the quick bar remembers its slot, a world starts with the first one in hand.
+            inventory?.Select(0);
+        }
+        wasInGame = inGame;
+        if (!inGame)
+        {
+            return;
+        }
+        for (var i = 0; i < QuickBarSlots; i++)
+        {
+            if (InputState.GetKeyDown(KeyCode.Alpha1 + i))
+            {
+                inventory?.Select(i);
+            }
+        }
+        if (InputState.GetKeyDown(respawnKey))
+        {
+            GameManager.GetInstance()?.PlayerRespawn();
+        }
+        if (InputState.GetKeyDown(eatKey))
+        {
+            EatSelected();
+        }
+        if (InputState.GetKeyDown(creativeKey))
+        {
+            var on = !GameManager.CreativeMode;
+            World.GetInstance()?.SetCreative(on, true);
+            Log.Info("Creative mode: " + (on ? "on" : "off"));
+        }
+    }
+
+    /// <summary>The selected stack loses one item and the player eats it; anything that cannot be eaten stays.</summary>
+    public void EatSelected()
+    {
+        if (playerTool == null || player == null)
+        {
+            return;
+        }
+        var info = GameData.GetInstance()?.GetBlockInfo(playerTool.GetToolId());
+        if (info == null || !info.canEat)
+        {
+            return;
+        }
+        playerTool.ItemMinus();
+        player.Eat(info);
+    }
+}
