@@ -7,20 +7,29 @@ using Brickvale.Engine.Scene;
 using Brickvale.Engine.UI;
 using Game.Worldmap;
 using GameWorld;
+using Quellmark.UI.Reactive;
 using UiImage = Brickvale.Engine.UI.Image;
 
 namespace Game;
 
-/// <summary>The game scene: every manager, the map, the player and the camera, and the world the command line names.</summary>
+/// <summary>The game scene: every manager, the map, the player, a cart, the camera that follows the player, and the world the command line names.</summary>
 public static class GameScene
 {
     public const string DefaultWorldName = "My World";
-    public const int PlayerInventorySize = 36;
+    public const int PlayerInventorySize = PlayerBuilder.InventorySize;
+
+    /// <summary>How far from the respawn point the cart stands.</summary>
+    public const float CartOffset = 4f;
+
+    /// <summary>The camera looks a little above the feet, at the middle of the figure.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 1f, -10f);
 
     public static SceneGraph Build(StartOptions options)
     {
+        var assets = GameData.Source ?? GameAssets.Database;
         var scene = new SceneGraph("Game");
         scene.CreateObject("GameManager").AddComponent<GameManager>();
+        scene.CreateObject("ReactiveManager").AddComponent<ReactiveManager>();
         var catalogue = scene.CreateObject("GameData").AddComponent<GameData>();
         catalogue.craftManager = catalogue.gameObject.AddComponent<CraftManager>();
         var world = scene.CreateObject("World").AddComponent<World>();
@@ -31,33 +40,33 @@ public static class GameScene
         mapObject.AddComponent<MapUpdateProcessor>();
         map.lootManager = mapObject.AddComponent<LootManager>();
         (map.SolidMaterial, map.TransparentMaterial, map.AnimatedBlocksMaterial) = ChunkMaterials.Create(catalogue);
-        BlockMarkers.Create(map);
+        BlockMarkers.Create(map, assets);
 
         scene.CreateObject("InputManager").AddComponent<InputManager>();
         scene.CreateObject("Sound").AddComponent<Sound>();
         scene.CreateObject("MobManager").AddComponent<MobManager>();
         scene.CreateObject("FurnaceManager").AddComponent<FurnaceManager>();
 
-        var playerObject = scene.CreateObject("Player");
-        playerObject.AddComponent<Player>();
-        playerObject.AddComponent<PlayerTool>();
-        var inventory = playerObject.AddComponent<ItemInventory>();
-        inventory.Init(PlayerInventorySize);
-        playerObject.AddComponent<DefaultInventory>();
-
         var cameraObject = scene.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
-        camera.orthographicSize = WorldViewScene.ViewHalfHeight;
         camera.backgroundColor = WorldViewScene.SkyColor;
         camera.MakeMain();
-        cameraObject.transform.position = new Vector3(Map.Width / 2f, 64f, -10f);
-        cameraObject.AddComponent<DebugCameraControl>();
-        var follow = cameraObject.AddComponent<FollowAtStart>();
-        follow.target = playerObject.transform;
+        cameraObject.transform.position = new Vector3(Player.SpawnX, Map.Height / 2f, CameraOffset.Z);
+
+        var player = PlayerBuilder.Build(scene, assets);
+        var movement = CameraRig.Attach(scene, camera, player.transform);
+        // Set before the first frame: the death handler keeps the offset it finds when it starts.
+        movement.SetOffset(CameraOffset);
+        cameraObject.AddComponent<CameraStartSnap>().movement = movement;
+
+        CartBuilder.Build(scene, assets, new Vector3(Player.SpawnX + CartOffset, 0f, 0f)).GetComponent<VehiclePlacer>()!.offsetX = CartOffset;
 
         var palette = GameAssets.Load<SkyPalette>("SkyColors")?.colors ?? Array.Empty<SkyColor>();
         SkyView.Build(scene, camera, palette);
 
+        var controls = scene.CreateObject("PlayerKeys");
+        controls.AddComponent<PlayerKeys>();
+        GameScreenBuilder.Build(scene, assets);
         BuildShadow(scene);
 
         var name = string.IsNullOrWhiteSpace(options.world) ? DefaultWorldName : options.world!;
@@ -72,6 +81,7 @@ public static class GameScene
                 difficulty = options.difficulty ?? WorldInfo.DIFFICULTY_NORMAL,
             };
             world.newWorldSeed = options.seed;
+            controls.AddComponent<StarterKit>();
         }
         App.QuitRoutine = () => world.inGame ? world.StopSequence() : Empty();
         return scene;
