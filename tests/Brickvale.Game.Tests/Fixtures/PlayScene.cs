@@ -154,11 +154,11 @@ public sealed class PlayScene : IDisposable
         Frame();
     }
 
-    public void PointerDown(int x, int y)
+    public void PointerDown(int x, int y, float dt = Dt)
     {
         pointer = ScreenOf(x, y);
         pointerDown = true;
-        Frame();
+        Frame(dt);
     }
 
     public void PointerUp()
@@ -205,6 +205,16 @@ public sealed class PlayScene : IDisposable
         Player.transform.position = new Vector3(x + 0.5f, Ground, Player.transform.position.Z);
         Actor.ClearSpeed();
         Frames(3);
+        SettleCamera();
+    }
+
+    /// <summary>Puts the camera where its follow is heading, so that screen points name fixed cells.</summary>
+    public void SettleCamera()
+    {
+        var m = CameraMovement;
+        var t = m.target!.position;
+        var o = m.GetOffset();
+        Camera.main!.transform.position = new Vector3(t.X + o.X, t.Y + o.Y, o.Z);
     }
 
     /// <summary>Runs the world's stop to its end and waits for the file writers.</summary>
@@ -246,6 +256,7 @@ public sealed class PlayScene : IDisposable
         Actor.ClearSpeed();
         Scene.FindObjectOfType<VehiclePlacer>()?.Place();
         Frames(5);
+        SettleCamera();
     }
 
     private static void Reset()
