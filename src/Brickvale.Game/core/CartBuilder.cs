@@ -40,7 +40,7 @@ public static class CartBuilder
         actor.airFriction = 1f;
 
         var seat = scene.CreateObject("Seat", go.transform);
-        seat.transform.localPosition = new Vector3(0f, 0.9f, 0.2f);
+        seat.transform.localPosition = new Vector3(0f, 1.15f, 0.2f);
         actor.connector = seat.transform;
 
         var picture = assets.Load<Texture2D>(PictureName);

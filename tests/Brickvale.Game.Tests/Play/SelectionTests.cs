@@ -59,6 +59,8 @@ public sealed class SelectionTests : IDisposable
 
         Assert.True(play.Player.blockSelected);
         Assert.Equal(new Vector2Int(x - 1, play.Ground), play.Player.playerSelectedBlock);
+        // The figure turns with it.
+        Assert.Equal(-1f, play.Player.transform.GetChild(0).lossyScale.X);
     }
 
     [Fact]

@@ -130,7 +130,8 @@ public static class CharacterPainter
 
         int fx = (int)MathF.Round(foot.X);
         int fy = (int)MathF.Round(foot.Y);
-        p.Rect(ox + fx - 2, fy, 5, 2, Shoe);
+        // The toe points the way the figure faces.
+        p.Rect(ox + fx - 1, fy, 5, 2, Shoe);
     }
 
     private static void Arm(Picture p, int ox, float shoulderX, float shoulderY, (float X, float Y) hand, Rgba sleeve, Rgba skin)
