@@ -16,8 +16,8 @@ public static class CartBuilder
     public const string PictureName = "cart";
     public const float PixelsPerUnit = 16f;
 
-    /// <summary>Between the ground layer and the player, so a rider sitting behind the front wall is hidden below the rim.</summary>
-    public const float Depth = -2.6f;
+    /// <summary>The box's drawing depth: just in front of the figure, so a rider sitting in it is hidden below the rim.</summary>
+    public const float Depth = PlayerBuilder.Depth - 0.2f;
 
     public const float Width = 2.4f;
     public const float Height = 1.7f;
@@ -29,7 +29,7 @@ public static class CartBuilder
     public static RideConnector Build(SceneGraph scene, AssetDatabase assets, Vector3 position)
     {
         var go = scene.CreateObject("Cart");
-        go.transform.position = new Vector3(position.X, position.Y, Depth);
+        go.transform.position = new Vector3(position.X, position.Y, 0f);
         var actor = go.AddComponent<MapActor>();
         actor.Width = Width;
         actor.Height = Height;
@@ -40,7 +40,7 @@ public static class CartBuilder
         actor.airFriction = 1f;
 
         var seat = scene.CreateObject("Seat", go.transform);
-        seat.transform.localPosition = new Vector3(0f, 1.15f, 0.2f);
+        seat.transform.localPosition = new Vector3(0f, 1.15f, 0f);
         actor.connector = seat.transform;
 
         var picture = assets.Load<Texture2D>(PictureName);
@@ -53,7 +53,7 @@ public static class CartBuilder
             picture.pointFilter = true;
         }
         var body = scene.CreateObject("CartBody", go.transform);
-        body.transform.localPosition = new Vector3(0f, 0.45f, 0f);
+        body.transform.localPosition = new Vector3(0f, 0.45f, Depth);
         var bodyRenderer = body.AddComponent<SpriteRenderer>();
         bodyRenderer.sprite = picture == null ? null : new Sprite(picture, new Rect(0f, 0f, 40f, 20f), new Vector2(0.5f, 0f), PixelsPerUnit);
 
@@ -61,7 +61,7 @@ public static class CartBuilder
         for (var i = 0; i < wheels.Length; i++)
         {
             var wheel = scene.CreateObject("Wheel", go.transform);
-            wheel.transform.localPosition = new Vector3(i == 0 ? -0.8f : 0.8f, WheelRadius, -0.1f);
+            wheel.transform.localPosition = new Vector3(i == 0 ? -0.8f : 0.8f, WheelRadius, Depth - 0.1f);
             var r = wheel.AddComponent<SpriteRenderer>();
             r.sprite = picture == null ? null : new Sprite(picture, new Rect(40f, 0f, 16f, 16f), new Vector2(0.5f, 0.5f), PixelsPerUnit);
             wheels[i] = wheel.transform;

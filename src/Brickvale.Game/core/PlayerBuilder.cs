@@ -14,7 +14,10 @@ public static class PlayerBuilder
 {
     public const int InventorySize = 36;
 
-    /// <summary>In front of the ground layer, so the figure is drawn over the blocks behind it.</summary>
+    /// <summary>
+    /// The figure's drawing depth, in front of the ground layer. Only the figure sits there: the player itself stays at
+    /// depth 0 with the loot piles, whose pickup measures the distance to the player in all three axes.
+    /// </summary>
     public const float Depth = -3f;
 
     public const float Width = 0.8f;
@@ -32,7 +35,7 @@ public static class PlayerBuilder
     public static Player Build(SceneGraph scene, AssetDatabase assets)
     {
         var go = scene.CreateObject("Player");
-        go.transform.position = new Vector3(Player.SpawnX, 0f, Depth);
+        go.transform.position = new Vector3(Player.SpawnX, 0f, 0f);
         var player = go.AddComponent<Player>();
         var actor = go.AddComponent<MapActor>();
         actor.Width = Width;
@@ -49,6 +52,7 @@ public static class PlayerBuilder
         death.player = player;
 
         var body = scene.CreateObject("Body", go.transform);
+        body.transform.localPosition = new Vector3(0f, 0f, Depth);
         var sheet = PlayerLook.LoadSheet(assets);
         var renderer = body.AddComponent<SpriteRenderer>();
         renderer.sprite = PlayerLook.Frame(sheet, 0);
