@@ -25,6 +25,9 @@ public class ActorProperty : Component
 
     public BaseReactiveManager? reactiveManager;
 
+    private object? lastBox;
+    private float lastBoxed;
+
     protected override void Awake()
     {
         reactiveManager = FindObjectOfType<BaseReactiveManager>();
@@ -85,7 +88,22 @@ public class ActorProperty : Component
     {
         if (reactiveParameter != ReactiveParameter.None && reactiveManager != null && !reactiveManager.IsDestroyed)
         {
-            reactiveManager.UpdateParameter(reactiveParameter, GetValueScaled());
+            reactiveManager.UpdateParameter(reactiveParameter, Boxed(GetValueScaled()));
         }
+    }
+
+    /// <summary>
+    /// The fraction as the store takes it. An unchanged fraction is published in the box of the last one, so the
+    /// once-a-second ticks of a steady property allocate nothing; boxes are never changed, so a kept one stays right.
+    /// </summary>
+    private object Boxed(float fraction)
+    {
+        // Compared by bits, so that a fraction that is not a number is reused too.
+        if (lastBox == null || BitConverter.SingleToInt32Bits(lastBoxed) != BitConverter.SingleToInt32Bits(fraction))
+        {
+            lastBoxed = fraction;
+            lastBox = fraction;
+        }
+        return lastBox;
     }
 }
