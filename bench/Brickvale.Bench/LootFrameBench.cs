@@ -39,7 +39,8 @@ public class LootFrameBench : IQuickFigures
         scene.CreateObject("World").AddComponent<GameWorld.World>().inGame = true;
 
         var player = scene.CreateObject("Player");
-        player.AddComponent<Player>();
+        // The player stands where it is put: its controller (which respawns it) and its actor stay still.
+        player.AddComponent<Player>().enabled = false;
         player.AddComponent<MapActor>().enabled = false;
         player.AddComponent<ItemInventory>().Init(36);
         player.AddComponent<DefaultInventory>();

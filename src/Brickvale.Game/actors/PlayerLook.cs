@@ -20,14 +20,14 @@ public static class PlayerLook
     public const int FrameCount = 14;
     public const float PixelsPerUnit = 16f;
 
-    /// <summary>The painted sheet, or a plain stand-in figure (with an error line) when it is missing or of another size.</summary>
+    /// <summary>The painted sheet, or a plain figure (with an error line) when it is missing or of another size.</summary>
     public static Texture2D LoadSheet(AssetDatabase assets)
     {
         var sheet = assets.Load<Texture2D>(SheetName);
         if (sheet != null && sheet.width == FrameSize * FrameCount && sheet.height == FrameSize)
         {
-            sheet.pointFilter = true;
-            return sheet;
+            // A texture of its own, so that a skin replaces the player's picture and not the shared asset.
+            return new Texture2D(sheet.Image) { name = SheetName, pointFilter = true };
         }
         Log.Error(sheet == null
             ? "Character sheet \"" + SheetName + "\" not found; a plain figure is drawn"
