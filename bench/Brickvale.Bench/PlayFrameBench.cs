@@ -59,6 +59,8 @@ public class PlayFrameBench : IQuickFigures
             loop.Step(1f / 60f);
         }
 
+        // Creatures come at random places and times and have a benchmark of their own.
+        MobManager.GetInstance()?.StopMap();
         var map = Map.GetInstance()!;
         var player = scene.FindObjectOfType<Player>()!;
         // Open ground around the respawn point (trees grow at random), and satiety that holds still, so that the

@@ -48,6 +48,8 @@ public sealed class PlayScene : IDisposable
         {
             throw new InvalidOperationException("the world did not start");
         }
+        // Creatures would appear at random places and times; a test that wants one puts it there.
+        MobManager.GetInstance()?.StopMap();
         if (creative || adventure)
         {
             World.SetCreative(creative, true);

@@ -78,6 +78,36 @@ public sealed class SelectionTests : IDisposable
         Assert.Equal(0, play.Block(x + 1, play.Ground));
     }
 
+    [Fact]
+    public void AttackHitsACreatureInFrontEveryHalfSecondAndTheBlockOnlyInFramesWithoutAHit()
+    {
+        Put("stone", 0);
+        var manager = MobManager.GetInstance()!;
+        var hare = manager.Spawn(manager.mobTemplates.First(k => k.name == "hare"), new System.Numerics.Vector3(x + 1.2f, play.Ground, 0f))!;
+        play.Frame();
+        // It stays where it is put, and lives through the hits.
+        hare.GetActor()!.enabled = false;
+        hare.GetHealth()!.SetValueMax(null, 100f);
+        hare.GetHealth()!.SetValue(null, 100f);
+        play.Frames(2);
+
+        play.KeyDown(KeyCode.F);
+        play.Frame();
+        var frames = 0;
+        while (frames < 120)
+        {
+            play.Frame();
+            frames++;
+        }
+        play.KeyUp(KeyCode.F);
+
+        // Hits at the first frame of attacking and every half second after: four in two seconds.
+        var hits = (int)MathF.Round(100f - hare.GetHealth()!.GetValue());
+        Assert.Equal(4, hits);
+        Assert.Equal(play.Id("stone"), play.Block(x + 1, play.Ground));
+        Assert.Equal((frames - hits) * PlayScene.Dt, play.Map.appliedDamage, 3);
+    }
+
     [Theory]
     [InlineData("chest", Layer.Decor, true)] // the chest screen decides what to show by the block
     [InlineData("stone", Layer.Default, true)]
