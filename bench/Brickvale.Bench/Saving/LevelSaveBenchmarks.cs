@@ -28,6 +28,7 @@ public class LevelSaveBenchmarks : IQuickFigures
     private byte[] ours = [];
     private byte[] reference = [];
     private string gameFolder = "";
+    private string previousGameFolder = "";
 
     [GlobalSetup]
     public void Setup()
@@ -36,6 +37,7 @@ public class LevelSaveBenchmarks : IQuickFigures
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
         // Nor does it run the program's start, which keeps benchmarks out of the player's game folder: these write files.
         gameFolder = Path.Combine(Path.GetTempPath(), "brickvale-bench-saves-" + Environment.ProcessId);
+        previousGameFolder = App.persistentDataPath;
         App.persistentDataPath = gameFolder;
         world = new BenchWorld();
         var gameWorld = world.Scene.CreateObject("World").AddComponent<GameWorld.World>();
@@ -85,6 +87,7 @@ public class LevelSaveBenchmarks : IQuickFigures
     {
         BackgroundWriter.WaitAll();
         world.Dispose();
+        App.persistentDataPath = previousGameFolder;
         try
         {
             Directory.Delete(gameFolder, true);
