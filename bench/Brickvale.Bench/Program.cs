@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Running;
 using Brickvale.Bench;
 
-// Benchmarks never write into the player's game folder.
-Brickvale.Engine.Platform.App.persistentDataPath = Path.Combine(Path.GetTempPath(), "brickvale-bench-" + Environment.ProcessId);
-
 // "quick": every [Benchmark] method, a few warm-up runs, then the median of at least 20, one "Name: median ms" line each.
 // Anything else goes to BenchmarkDotNet (e.g. --filter '*').
 if (args.Length > 0 && args[0] == "quick")
