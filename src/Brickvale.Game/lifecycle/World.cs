@@ -80,6 +80,7 @@ public sealed class World : SingletonComponent<World>
         yield return new Brickvale.Engine.Scene.WaitForSeconds(0.3f);
 
         CreateWorld(worldId);
+        CleanLeftoverFiles();
         worldInfo = LoadWorldInfo();
         if (creation != null)
         {
@@ -154,6 +155,22 @@ public sealed class World : SingletonComponent<World>
         MobManager.GetInstance()?.StopMap();
         Sound.GetInstance()?.StartMusic();
         Log.Info("World stopped: " + worldName);
+    }
+
+    /// <summary>
+    /// Removes temporary files that writes cut short by a crash left in the world's folders. Only once no writer
+    /// runs: a running writer's temporary file must not vanish under it.
+    /// </summary>
+    private static void CleanLeftoverFiles()
+    {
+        if (!Brickvale.Engine.Storage.BackgroundWriter.WaitAll(TimeSpan.FromSeconds(10)))
+        {
+            return;
+        }
+        var folder = GameManager.GetWorldFolder();
+        Brickvale.Engine.Storage.AtomicFile.CleanLeftovers(folder);
+        Brickvale.Engine.Storage.AtomicFile.CleanLeftovers(Path.Combine(folder, "levels"));
+        Brickvale.Engine.Storage.AtomicFile.CleanLeftovers(GameManager.GetWorldDataFolder());
     }
 
     /// <summary>Writes the world's info, the player's inventory and the furnaces.</summary>

@@ -54,6 +54,35 @@ public sealed class WorldLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void TemporaryFilesOfWritesCutShortAreRemovedAtTheNextStartAndTheSavedFilesStay()
+    {
+        using (var run = new GameRun(name, seed: 3))
+        {
+            run.Seconds(1f);
+            run.Stop();
+        }
+        var folder = GameRun.FolderOf(name);
+        var leftovers = new[]
+        {
+            Path.Combine(folder, ".info.json.0123456789abcdef.tmp"),
+            Path.Combine(folder, "levels", ".level0.0123456789abcdef.tmp"),
+            Path.Combine(folder, "data", ".inventory.save.0123456789abcdef.tmp"),
+        };
+        foreach (var f in leftovers)
+        {
+            File.WriteAllText(f, "half a file");
+        }
+
+        using var again = new GameRun(name);
+        again.Seconds(1f);
+
+        Assert.All(leftovers, f => Assert.False(File.Exists(f)));
+        Assert.True(File.Exists(again.LevelPath));
+        Assert.True(File.Exists(again.InventoryPath));
+        Assert.Equal(3, again.Info.seed);
+    }
+
+    [Fact]
     public void AnExistingWorldStartedWithACreationRecordKeepsAllButDifficultyAndType()
     {
         WorldInfo first;
