@@ -182,7 +182,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             batchOpen = true;
         }
         var texture = textures.Get(sprite.texture);
-        var tint = ColorBytes.From(r.color * (m?.color ?? Engine.Maths.Color.white));
+        var lit = r.color * (m?.color ?? Engine.Maths.Color.white);
+        var light = Math.Clamp(r.light, 0f, 1f);
+        lit.r *= light;
+        lit.g *= light;
+        lit.b *= light;
+        var tint = ColorBytes.From(lit);
         var size = sprite.worldSize;
         var t = r.transform;
         var p = t.position;

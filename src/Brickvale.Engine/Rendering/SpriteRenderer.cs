@@ -9,4 +9,7 @@ public sealed class SpriteRenderer : Renderer
     public Color color = Color.white;
     public bool flipX;
     public bool flipY;
+
+    /// <summary>Brightness of the light the sprite stands in, 0 to 1; multiplies the colour's red, green and blue.</summary>
+    public float light = 1f;
 }

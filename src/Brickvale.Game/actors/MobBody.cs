@@ -44,6 +44,7 @@ public static class MobBody
                 var fire = Picture(scene, go, "Flame", kind.fireTexture, fireMaterial, kind.pixelsPerUnit, 1);
                 look.flame = fire?.gameObject;
             }
+            go.AddComponent<MapLitSprite>();
             return go;
         });
     }

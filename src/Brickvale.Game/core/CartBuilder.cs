@@ -76,6 +76,7 @@ public static class CartBuilder
         ride.wheelSpeed = WheelDegreesPerUnit;
         ride.mirrorPower = 0.8f;
         go.AddComponent<VehiclePlacer>();
+        go.AddComponent<MapLitSprite>();
         return ride;
     }
 }

@@ -63,6 +63,8 @@ public static class PlayerBuilder
         actor.MoveAnimator = animator;
         actor.ChangeScaleXOnMove = body.transform;
 
+        go.AddComponent<MapLitSprite>();
+
         var skin = go.AddComponent<SkinLoader>();
         skin.meshRenderer = renderer;
         skin.skinPath = SkinFile;
