@@ -17,7 +17,7 @@ public static class Graphs
         [
             typeof(LevelSaveData), typeof(LevelType), typeof(Vector2Byte), typeof(Block2D), typeof(LevelSaveVector3),
             typeof(Item), typeof(Data), typeof(Layer), typeof(Cell), typeof(CellInfo), typeof(CellObject), typeof(LayerData<>),
-            typeof(Specimen), typeof(SpecimenBase), typeof(Shade), typeof(Marker),
+            typeof(Exemplar), typeof(ExemplarBase), typeof(Shade), typeof(Marker),
         ],
     };
 
@@ -71,11 +71,11 @@ public static class Graphs
         return slots;
     }
 
-    public static Specimen Specimen()
+    public static Exemplar Exemplar()
     {
         string shared = "shared text";
         var stack = new Item(8, 2);
-        var specimen = new Specimen
+        var exemplar = new Exemplar
         {
             flag = true, b = 200, sb = -5, c = 'é', s = -300, us = 60000, i = -70000, ui = 4000000000, l = long.MinValue,
             ul = ulong.MaxValue, f = 1.5f, d = Math.PI, money = 12.345m, when = new DateTime(2024, 5, 6, 7, 8, 9, DateTimeKind.Utc),
@@ -84,25 +84,25 @@ public static class Graphs
             numbers = [1, 2, 3], words = ["a", null, shared], things = [1, "two", null, null, stack, Shade.Light, 3.5],
             grid = new byte[,] { { 1, 2, 3 }, { 4, 5, 6 } }, jagged = [[stack, null], null, []],
         };
-        specimen.SetHidden(11);
-        specimen.visible = 2;
-        specimen.list.AddRange([stack, null, new Item(9, 9)]);
-        specimen.byName["one"] = 1;
-        specimen.byName[shared] = 2;
-        specimen.byNumber[5] = null;
-        specimen.byShade[Shade.Light] = stack;
-        specimen.self = specimen;
-        specimen.other = new Specimen { other = specimen, text = "second" };
-        return specimen;
+        exemplar.SetHidden(11);
+        exemplar.visible = 2;
+        exemplar.list.AddRange([stack, null, new Item(9, 9)]);
+        exemplar.byName["one"] = 1;
+        exemplar.byName[shared] = 2;
+        exemplar.byNumber[5] = null;
+        exemplar.byShade[Shade.Light] = stack;
+        exemplar.self = exemplar;
+        exemplar.other = new Exemplar { other = exemplar, text = "second" };
+        return exemplar;
     }
 
-    public static TheoryData<string> Names => ["level", "inventory", "specimen", "empty level"];
+    public static TheoryData<string> Names => ["level", "inventory", "exemplar", "empty level"];
 
     public static object Named(string name) => name switch
     {
         "level" => Level(),
         "inventory" => Inventory(),
-        "specimen" => Specimen(),
+        "exemplar" => Exemplar(),
         "empty level" => new LevelSaveData(),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };

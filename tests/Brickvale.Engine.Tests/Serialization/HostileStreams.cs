@@ -5,7 +5,7 @@ namespace Brickvale.Engine.Tests.Serialization;
 /// <summary>Hand-made streams that a careless reader would choke on.</summary>
 public static class HostileStreams
 {
-    private const string Specimen = "Brickvale.Engine.Tests.Serialization.Fixtures.Specimen";
+    private const string Exemplar = "Brickvale.Engine.Tests.Serialization.Fixtures.Exemplar";
 
     private static byte[] Build(Action<BinaryWriter> records)
     {
@@ -34,11 +34,11 @@ public static class HostileStreams
         Library(w);
         w.Write((byte)5);
         w.Write(1);
-        w.Write(Specimen);
+        w.Write(Exemplar);
         w.Write(1);
         w.Write("other");
         w.Write((byte)4);
-        w.Write(Specimen);
+        w.Write(Exemplar);
         w.Write(2);
         w.Write(2);
         for (int i = 0; i < depth; i++)
@@ -97,11 +97,11 @@ public static class HostileStreams
         Library(w);
         w.Write((byte)5);
         w.Write(1);
-        w.Write(Specimen);
+        w.Write(Exemplar);
         w.Write(1);
         w.Write("other");
         w.Write((byte)4);
-        w.Write(Specimen);
+        w.Write(Exemplar);
         w.Write(2);
         w.Write(2);
         w.Write((byte)9);

@@ -58,7 +58,7 @@ public class NrbfReaderTests
 
     public static TheoryData<string, object, Type, string> Refused => new()
     {
-        { "type not allowed", new Specimen { boxed = new Impostors.Stranger() }, typeof(Specimen), "at boxed: unexpected type 'Brickvale.Engine.Tests.Serialization.Fixtures.Impostors+Stranger'" },
+        { "type not allowed", new Exemplar { boxed = new Impostors.Stranger() }, typeof(Exemplar), "at boxed: unexpected type 'Brickvale.Engine.Tests.Serialization.Fixtures.Impostors+Stranger'" },
         { "wrong root type", Graphs.Inventory(), typeof(LevelSaveData), "at root: unexpected type 'Game.Item[]'" },
         { "string for an enumeration", new Impostors.LevelWithTextType(), typeof(LevelSaveData), "at LevelType: a string where LevelType was expected" },
         { "string for a class", new Impostors.LevelWithTextData(), typeof(LevelSaveData), "at mapData: a string where Data was expected" },

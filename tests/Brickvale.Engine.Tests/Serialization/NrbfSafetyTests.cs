@@ -10,11 +10,11 @@ public class NrbfSafetyTests
 
     public static TheoryData<string, byte[], Type> Hostile => new()
     {
-        { "records nested ten thousand deep", HostileStreams.NestedDeep(10_000), typeof(Specimen) },
+        { "records nested ten thousand deep", HostileStreams.NestedDeep(10_000), typeof(Exemplar) },
         { "primitive array claiming 2^31-1 elements", HostileStreams.HugePrimitiveArray(), typeof(int[]) },
         { "object array of a hundred million nulls", HostileStreams.HugeArrayOfNulls(), typeof(object[]) },
         { "grid claiming 30000 x 30000 cells", HostileStreams.HugeGridClaim(), typeof(Game.Worldmap.CellInfo[,]) },
-        { "reference to a record that never comes", HostileStreams.DanglingReference(), typeof(Specimen) },
+        { "reference to a record that never comes", HostileStreams.DanglingReference(), typeof(Exemplar) },
         { "array of items holding itself", HostileStreams.ArrayHoldingItself(), typeof(Item[]) },
         { "random bytes", HostileStreams.Random(1, 4096), typeof(LevelSaveData) },
         { "random bytes after a valid header", [.. NrbfWriter.ToBytes(new LevelSaveData()).Take(17), .. HostileStreams.Random(2, 4096)], typeof(LevelSaveData) },

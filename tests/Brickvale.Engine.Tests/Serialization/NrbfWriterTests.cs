@@ -42,16 +42,16 @@ public class NrbfWriterTests
     public void Writers_on_several_threads_at_once_give_the_same_bytes()
     {
         LevelSaveData level = Graphs.Level();
-        Specimen specimen = Graphs.Specimen();
+        Exemplar exemplar = Graphs.Exemplar();
         byte[] expectedLevel = NrbfWriter.ToBytes(level);
-        byte[] expectedSpecimen = NrbfWriter.ToBytes(specimen);
+        byte[] expectedExemplar = NrbfWriter.ToBytes(exemplar);
 
         var results = new byte[8][];
-        Parallel.For(0, results.Length, i => results[i] = NrbfWriter.ToBytes(i % 2 == 0 ? level : specimen));
+        Parallel.For(0, results.Length, i => results[i] = NrbfWriter.ToBytes(i % 2 == 0 ? level : exemplar));
 
         for (int i = 0; i < results.Length; i++)
         {
-            Assert.Equal(i % 2 == 0 ? expectedLevel : expectedSpecimen, results[i]);
+            Assert.Equal(i % 2 == 0 ? expectedLevel : expectedExemplar, results[i]);
         }
     }
 

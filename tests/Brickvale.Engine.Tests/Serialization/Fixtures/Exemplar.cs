@@ -2,7 +2,7 @@ namespace Brickvale.Engine.Tests.Serialization.Fixtures;
 
 /// <summary>One of every kind of member the writer and reader handle.</summary>
 [Serializable]
-public class Specimen : SpecimenBase
+public class Exemplar : ExemplarBase
 {
     public bool flag;
     public byte b;
@@ -34,6 +34,6 @@ public class Specimen : SpecimenBase
     public Dictionary<string, int> byName = [];
     public Dictionary<int, string?> byNumber = [];
     public Dictionary<Shade, Game.Item> byShade = [];
-    public Specimen? self;
-    public Specimen? other;
+    public Exemplar? self;
+    public Exemplar? other;
 }

@@ -1,7 +1,7 @@
 namespace Brickvale.Engine.Tests.Serialization.Fixtures;
 
 [Serializable]
-public class SpecimenBase
+public class ExemplarBase
 {
     private int hidden = 7;
     protected string shared = "base";
