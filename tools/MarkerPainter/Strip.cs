@@ -1,5 +1,4 @@
 using Brickvale.Tools.AtlasPainter;
-using SkiaSharp;
 
 namespace Brickvale.Tools.MarkerPainter;
 
@@ -29,31 +28,6 @@ public sealed class Strip
             tiles[i].CopyTo(rgba, i * Tile.Size, 0, Width);
         }
 
-        var info = new SKImageInfo(Width, Tile.Size, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        System.Runtime.InteropServices.Marshal.Copy(rgba, 0, bitmap.GetPixels(), rgba.Length);
-        using SKData png = bitmap.Encode(SKEncodedImageFormat.Png, 100)
-            ?? throw new InvalidOperationException("PNG encoding failed.");
-
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
-        Directory.CreateDirectory(folder);
-        string temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                png.SaveTo(file);
-                file.Flush(true);
-            }
-
-            File.Move(temp, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp))
-            {
-                File.Delete(temp);
-            }
-        }
+        PngFile.Write(path, Width, Tile.Size, rgba);
     }
 }
