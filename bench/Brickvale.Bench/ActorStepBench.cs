@@ -30,7 +30,7 @@ public class ActorStepBench : IQuickFigures
         Time.Reset();
         RandomSource.Reseed(42);
         scene = new SceneGraph("actor bench");
-        GameData.Source = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
+        GameData.Source = new AssetDatabase(Brickvale.Engine.Platform.GamePaths.FindAssetsFolder());
         scene.CreateObject("GameData").AddComponent<GameData>();
         var map = scene.CreateObject("Map").AddComponent<Map>();
         map.Generate();
@@ -100,17 +100,5 @@ public class ActorStepBench : IQuickFigures
     {
         yield return ("ActorStep actors", ActorCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         yield return ("ActorStep allocated bytes per frame", allocatedPerFrame.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        return Directory.GetCurrentDirectory();
     }
 }

@@ -29,7 +29,7 @@ public class LootFrameBench : IQuickFigures
         Time.Reset();
         RandomSource.Reseed(42);
         scene = new SceneGraph("loot bench");
-        GameData.Source = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
+        GameData.Source = new AssetDatabase(Brickvale.Engine.Platform.GamePaths.FindAssetsFolder());
         var catalogue = scene.CreateObject("GameData").AddComponent<GameData>();
         var mapObject = scene.CreateObject("Map");
         var map = mapObject.AddComponent<Map>();
@@ -91,16 +91,4 @@ public class LootFrameBench : IQuickFigures
     }
 
     private static float Ground(Map map, int x) => map.ScanBlock(Layer.Default, new Vector2Int(x, Map.Height - 1), Direction.DOWN, Map.Height);
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        return Directory.GetCurrentDirectory();
-    }
 }

@@ -39,7 +39,7 @@ public class MobsUpdateBench : IQuickFigures
         Time.Reset();
         RandomSource.Reseed(42);
         scene = new SceneGraph("mobs bench");
-        var assets = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
+        var assets = new AssetDatabase(Brickvale.Engine.Platform.GamePaths.FindAssetsFolder());
         GameData.Source = assets;
         MobManager.Source = assets;
         scene.CreateObject("GameData").AddComponent<GameData>();
@@ -115,16 +115,4 @@ public class MobsUpdateBench : IQuickFigures
     }
 
     private static float Ground(Map map, int x) => map.ScanBlock(Layer.Default, new Vector2Int(x, Map.Height - 1), Direction.DOWN, Map.Height);
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        return Directory.GetCurrentDirectory();
-    }
 }

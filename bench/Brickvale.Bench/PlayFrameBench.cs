@@ -49,7 +49,7 @@ public class PlayFrameBench : IQuickFigures
         {
             Directory.Delete(worlds, true);
         }
-        GameData.Source = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
+        GameData.Source = new AssetDatabase(Brickvale.Engine.Platform.GamePaths.FindAssetsFolder());
         scene = GameScene.Build(new StartOptions { world = "PlayFrame", flat = true, seed = 42 });
         // The autosave writes the world's files every ten seconds; a frame of play is measured without it.
         scene.FindObjectOfType<GameWorld.World>()!.autosavePeriod = float.MaxValue;
@@ -157,16 +157,4 @@ public class PlayFrameBench : IQuickFigures
     }
 
     private static int Ground(Map map, int x) => (int)map.ScanBlock(Layer.Default, new Vector2Int(x, Map.Height - 1), Direction.DOWN, Map.Height);
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        return Directory.GetCurrentDirectory();
-    }
 }

@@ -24,7 +24,7 @@ public class WorldSweepBench
     {
         RandomSource.Reseed(42);
         scene = new SceneGraph("bench");
-        GameData.Source = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
+        GameData.Source = new AssetDatabase(Brickvale.Engine.Platform.GamePaths.FindAssetsFolder());
         var data = scene.CreateObject("GameData").AddComponent<GameData>();
         if (data.GetFullInfo().Count == 0)
         {
@@ -55,18 +55,6 @@ public class WorldSweepBench
 
     [Benchmark]
     public void GenerateTerrain() => map!.Generate();
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        return Directory.GetCurrentDirectory();
-    }
 
     private static string FallbackCatalogue()
     {
