@@ -12,7 +12,10 @@ using UiImage = Brickvale.Engine.UI.Image;
 
 namespace Game;
 
-/// <summary>The game scene: every manager, the map, the player, a cart, the camera that follows the player, and the world the command line names.</summary>
+/// <summary>
+/// The game scene: every manager, the map, the player, a cart, the camera that follows the player, every screen, and
+/// either the main menu or the world the command line names.
+/// </summary>
 public static class GameScene
 {
     public const string DefaultWorldName = "My World";
@@ -66,10 +69,19 @@ public static class GameScene
 
         var controls = scene.CreateObject("PlayerKeys");
         controls.AddComponent<PlayerKeys>();
-        GameScreenBuilder.Build(scene, assets);
-        BuildShadow(scene);
+        var ui = new UiBuilder(scene, assets);
+        GameScreenBuilder.Build(scene, assets, ui);
+        var startsInWorld = !string.IsNullOrWhiteSpace(options.world);
+        ShellLayout.Build(ui, startsInWorld);
+        DisplaySettings.Restore();
+        WindowPause.QuitOnExit = startsInWorld;
+        App.QuitRoutine = () => world.inGame ? world.StopSequence() : Empty();
+        if (!startsInWorld)
+        {
+            return scene;
+        }
 
-        var name = string.IsNullOrWhiteSpace(options.world) ? DefaultWorldName : options.world!;
+        var name = options.world!;
         var starter = scene.CreateObject("WorldStarter").AddComponent<WorldStarter>();
         starter.worldName = name;
         if (!World.Exists(name))
@@ -83,23 +95,7 @@ public static class GameScene
             world.newWorldSeed = options.seed;
             controls.AddComponent<StarterKit>();
         }
-        App.QuitRoutine = () => world.inGame ? world.StopSequence() : Empty();
         return scene;
-    }
-
-    private static void BuildShadow(SceneGraph scene)
-    {
-        var canvasObject = scene.CreateObject("Canvas");
-        canvasObject.AddComponent<RectTransform>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.sortingOrder = 100;
-        var ui = canvasObject.AddComponent<UI>();
-        var shadow = scene.CreateObject("Shadow", canvasObject.transform);
-        shadow.AddComponent<RectTransform>().Stretch();
-        var image = shadow.AddComponent<UiImage>();
-        image.color = new Color(0.05f, 0.06f, 0.1f, 1f);
-        ui.ShadowGroup = shadow.AddComponent<VisibilityGroup>();
-        ui.ShadowGroup.Show(false);
     }
 
     private static System.Collections.IEnumerator Empty()
