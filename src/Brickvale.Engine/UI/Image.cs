@@ -22,4 +22,10 @@ public sealed class Image : Graphic
     public float fillAmount = 1f;
 
     public bool preserveAspect;
+
+    /// <summary>Rounds the corners of a plain colour image (no sprite) by this many canvas units.</summary>
+    public float cornerRadius;
+
+    /// <summary>Draws only a frame of this width (canvas units) instead of a filled rectangle; 0 fills.</summary>
+    public float outline;
 }
