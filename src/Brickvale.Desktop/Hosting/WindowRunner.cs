@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Brickvale.Desktop.Audio;
 using Brickvale.Desktop.Input;
 using Brickvale.Desktop.Rendering;
@@ -6,6 +7,7 @@ using Brickvale.Engine.Diagnostics;
 using Brickvale.Engine.Loop;
 using Brickvale.Engine.Platform;
 using Brickvale.Engine.Rendering;
+using Brickvale.Engine.UI;
 using Raylib_cs;
 
 namespace Brickvale.Desktop.Hosting;
@@ -36,6 +38,7 @@ public static class WindowRunner
             AudioOutput.Backend = audio;
             renderer = new FrameRenderer();
             Screen.frameCapture = renderer;
+            Clipboard.current = new RaylibClipboard();
             var exitCode = RunFrames(loop, options, renderer);
             if (options.screenshotPath != null && !SaveScreenshot(renderer, options.screenshotPath))
             {
@@ -46,6 +49,7 @@ public static class WindowRunner
         finally
         {
             Screen.frameCapture = null;
+            Clipboard.current = new MemoryClipboard();
             AudioOutput.Backend = new SilentAudioBackend();
             renderer?.Dispose();
             (audio as IDisposable)?.Dispose();
@@ -57,18 +61,19 @@ public static class WindowRunner
     {
         var input = new InputFeeder();
         var limit = options.frames ?? int.MaxValue;
-        var appliedFps = int.MinValue;
         var frames = 0;
+        // The frame rate is kept here rather than by Raylib, which would wait without looking at the input.
+        Raylib.SetTargetFPS(0);
+        var pacing = Stopwatch.StartNew();
+        var nextFrame = 0.0;
+        int lastW = Raylib.GetScreenWidth(), lastH = Raylib.GetScreenHeight();
         while (frames < limit && !App.QuitRequested && !Raylib.WindowShouldClose())
         {
-            if (App.targetFrameRate != appliedFps)
-            {
-                appliedFps = App.targetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, appliedFps));
-            }
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            if (Raylib.IsWindowResized() && !Raylib.IsWindowMinimized())
+            if ((w != lastW || h != lastH) && !Raylib.IsWindowMinimized())
             {
+                lastW = w;
+                lastH = h;
                 WindowSize.Remember(w, h);
             }
             if (w > 0 && h > 0)
@@ -79,8 +84,10 @@ public static class WindowRunner
             input.Feed(h);
             loop.Update(Raylib.GetFrameTime());
             renderer.Render(loop, w, h);
+            input.AfterPoll(h);
             loop.EndFrame();
             frames++;
+            nextFrame = WaitForNextFrame(pacing, nextFrame, input, h);
         }
         ShutdownSequence.Run(loop, () =>
         {
@@ -90,6 +97,43 @@ public static class WindowRunner
         });
         Log.Info("Window closed after " + frames + " frames, " + renderer.Describe());
         return Program.ExitOk;
+    }
+
+    /// <summary>
+    /// Waits until the next frame is due, polling the window system every millisecond so that a press and a
+    /// release that both fall within one frame still arrive as two events.
+    /// </summary>
+    private static double WaitForNextFrame(Stopwatch clock, double due, InputFeeder input, int screenHeight)
+    {
+        var fps = App.targetFrameRate;
+        var now = clock.Elapsed.TotalSeconds;
+        if (fps <= 0)
+        {
+            return now;
+        }
+        var period = 1.0 / fps;
+        due += period;
+        // After a long frame start afresh rather than rushing to catch up.
+        if (due < now - period)
+        {
+            due = now;
+        }
+        while (now < due)
+        {
+            var left = due - now;
+            if (left > 0.0015)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.SpinWait(50);
+            }
+            Raylib.PollInputEvents();
+            input.AfterPoll(screenHeight);
+            now = clock.Elapsed.TotalSeconds;
+        }
+        return due;
     }
 
     private static bool SaveScreenshot(FrameRenderer renderer, string path)

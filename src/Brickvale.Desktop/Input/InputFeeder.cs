@@ -4,40 +4,125 @@ using Raylib_cs;
 
 namespace Brickvale.Desktop.Input;
 
-/// <summary>Feeds the engine's input state from Raylib once a frame: keys, the pointer (bottom-left origin), wheel and typed text.</summary>
+/// <summary>
+/// Feeds the engine's input state from Raylib: keys from the platform's press queue (so a press shorter than a frame
+/// still counts), held keys, the platform's key repeats, typed text, the wheel, and the mouse buttons as press and
+/// release events. <see cref="AfterPoll"/> gathers what one poll of the window system brought; the window runner polls
+/// several times while it waits for the next frame, so a click shorter than a frame keeps its press and its release.
+/// </summary>
 internal sealed class InputFeeder
 {
-    private readonly KeyboardKey[] keys = BuildKeyTable();
+    private const int MaxPointerEvents = 32;
+    private const int MaxChars = 256;
+    private static readonly KeyboardKey[] RepeatKeys =
+    {
+        KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up,
+        KeyboardKey.Down, KeyboardKey.Tab, KeyboardKey.PageUp, KeyboardKey.PageDown,
+    };
 
+    private readonly KeyboardKey[] keys = BuildKeyTable();
+    private readonly KeyCode[] byRaylibKey;
+    private readonly bool[] pressed = new bool[(int)KeyCode.Count];
+    private readonly bool[] repeated = new bool[(int)KeyCode.Count];
+    private readonly PointerButtonEvent[] pointerEvents = new PointerButtonEvent[MaxPointerEvents];
+    private readonly bool[] buttons = new bool[3];
+    private readonly int[] chars = new int[MaxChars];
+    private int pointerEventCount;
+    private int charCount;
+    private float wheel;
+
+    public InputFeeder()
+    {
+        byRaylibKey = new KeyCode[512];
+        for (var k = 1; k < keys.Length; k++)
+        {
+            var rk = (int)keys[k];
+            if (rk > 0 && rk < byRaylibKey.Length)
+            {
+                byRaylibKey[rk] = (KeyCode)k;
+            }
+        }
+        byRaylibKey[(int)KeyboardKey.KpEnter] = KeyCode.Return;
+    }
+
+    /// <summary>Collects what the last poll of the window system brought; call once after every poll.</summary>
+    public void AfterPoll(int screenHeight)
+    {
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k > 0 && k < byRaylibKey.Length && byRaylibKey[k] != KeyCode.None)
+            {
+                pressed[(int)byRaylibKey[k]] = true;
+            }
+        }
+        for (var i = 0; i < RepeatKeys.Length; i++)
+        {
+            if (Raylib.IsKeyPressedRepeat(RepeatKeys[i]))
+            {
+                repeated[(int)byRaylibKey[(int)RepeatKeys[i]]] = true;
+            }
+        }
+        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (charCount < MaxChars)
+            {
+                chars[charCount++] = cp;
+            }
+        }
+        wheel += Raylib.GetMouseWheelMove();
+        var mouse = Raylib.GetMousePosition();
+        var at = new Vector2(mouse.X, screenHeight - mouse.Y);
+        for (var b = 0; b < 3; b++)
+        {
+            var down = Raylib.IsMouseButtonDown((MouseButton)b);
+            if (down != buttons[b])
+            {
+                buttons[b] = down;
+                if (pointerEventCount < MaxPointerEvents)
+                {
+                    pointerEvents[pointerEventCount++] = new PointerButtonEvent(b, down, at);
+                }
+            }
+        }
+    }
+
+    /// <summary>Hands everything gathered since the last frame to the input state, for the frame that begins.</summary>
     public void Feed(int screenHeight)
     {
         for (var k = 1; k < keys.Length; k++)
         {
-            if (keys[k] != KeyboardKey.Null)
+            if (keys[k] == KeyboardKey.Null)
             {
-                InputState.SetKey((KeyCode)k, Raylib.IsKeyDown(keys[k]));
+                continue;
             }
+            if (pressed[k])
+            {
+                InputState.PressKey((KeyCode)k);
+            }
+            if (repeated[k])
+            {
+                InputState.RepeatKey((KeyCode)k);
+            }
+            var down = Raylib.IsKeyDown(keys[k]) || (k == (int)KeyCode.Return && Raylib.IsKeyDown(KeyboardKey.KpEnter));
+            InputState.SetKey((KeyCode)k, down);
         }
+        Array.Clear(pressed);
+        Array.Clear(repeated);
+        for (var i = 0; i < pointerEventCount; i++)
+        {
+            var e = pointerEvents[i];
+            InputState.AddPointerEvent(e.button, e.down, e.position);
+        }
+        pointerEventCount = 0;
         var mouse = Raylib.GetMousePosition();
-        InputState.SetPointer(
-            new Vector2(mouse.X, screenHeight - mouse.Y),
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonDown(MouseButton.Right),
-            Raylib.IsMouseButtonDown(MouseButton.Middle));
-        InputState.SetScroll(Raylib.GetMouseWheelMove());
-        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        InputState.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y), buttons[0], buttons[1], buttons[2]);
+        InputState.SetScroll(wheel);
+        wheel = 0f;
+        for (var i = 0; i < charCount; i++)
         {
-            AddCodepoint(cp);
+            AddCodepoint(chars[i]);
         }
-        // Text fields learn of erasing and confirming through the typed characters too.
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
-        {
-            InputState.AddTypedChar('\b');
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-        {
-            InputState.AddTypedChar('\n');
-        }
+        charCount = 0;
     }
 
     private static void AddCodepoint(int cp)

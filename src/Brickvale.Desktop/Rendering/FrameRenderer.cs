@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickvale.Engine.Loop;
 using Brickvale.Engine.Rendering;
+using Brickvale.Engine.UI;
 using Raylib_cs;
 using EngineImage = Brickvale.Engine.Imaging.Image;
 
@@ -26,6 +27,7 @@ internal sealed class FrameRenderer : IFrameCapture, IDisposable
     {
         GlDepth.UseLessOrEqual();
         font = GameFont.Load();
+        TextMetrics.current = new FontTextMeasure(font);
         world = new WorldRenderer(meshes, textures, shaders);
         ui = new UiRenderer(textures, font);
         post = new PostEffectChain(shaders);
@@ -130,6 +132,7 @@ internal sealed class FrameRenderer : IFrameCapture, IDisposable
         world.Dispose();
         meshes.Dispose();
         textures.Dispose();
+        TextMetrics.current = new ApproximateTextMeasure();
         font.Dispose();
         shaders.Dispose();
     }

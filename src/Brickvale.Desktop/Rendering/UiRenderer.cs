@@ -24,6 +24,8 @@ internal sealed class UiRenderer
     private readonly HashSet<Graphic> failed = new();
     private readonly Vector2[] fan = new Vector2[7];
     private int screenHeight;
+    private bool clipping;
+    private int clipX, clipY, clipW, clipH;
 
     public UiRenderer(TextureCache textures, GameFont font)
     {
@@ -41,6 +43,7 @@ internal sealed class UiRenderer
             var g = drawOrder[i];
             try
             {
+                ClipTo(g);
                 DrawGraphic(g);
             }
             catch (Exception e)
@@ -52,8 +55,104 @@ internal sealed class UiRenderer
             }
         }
         drawOrder.Clear();
+        try
+        {
+            DrawFocusRing(events);
+        }
+        finally
+        {
+            Unclip();
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Cuts drawing to the masks above a control (scroll views) and, for a text field's line, to its own rectangle.</summary>
+    private void ClipTo(Graphic g)
+    {
+        var has = RectMask.TryGetClip(g.gameObject, out var clip);
+        if (g is Label { clip: true } label)
+        {
+            var own = label.rectTransform.screenRect;
+            clip = has ? RectMask.Intersect(clip, own) : own;
+            has = true;
+        }
+        if (!has)
+        {
+            Unclip();
+            return;
+        }
+        var x = (int)MathF.Floor(clip.x);
+        var y = (int)MathF.Floor(screenHeight - clip.yMax);
+        var w = (int)MathF.Ceiling(clip.xMax) - x;
+        var h = (int)MathF.Ceiling(screenHeight - clip.y) - y;
+        if (clipping && x == clipX && y == clipY && w == clipW && h == clipH)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+        clipping = true;
+        (clipX, clipY, clipW, clipH) = (x, y, w, h);
+    }
+
+    private void Unclip()
+    {
+        if (!clipping)
+        {
+            return;
+        }
+        Raylib.EndScissorMode();
+        clipping = false;
+    }
+
+    /// <summary>A ring around the control that has the keyboard focus, when the keyboard put it there.</summary>
+    private void DrawFocusRing(EventSystem events)
+    {
+        var go = events.currentSelectedGameObject;
+        if (go == null || !events.focusFromKeyboard || !go.activeInHierarchy)
+        {
+            return;
+        }
+        var rt = go.GetComponent<RectTransform>();
+        if (rt == null)
+        {
+            return;
+        }
+        var alpha = VisibilityGroup.Effective(go).alpha;
+        if (alpha <= 0f)
+        {
+            return;
+        }
+        var has = RectMask.TryGetClip(go, out var clip);
+        if (has)
+        {
+            var x = (int)MathF.Floor(clip.x);
+            var y = (int)MathF.Floor(screenHeight - clip.yMax);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(clip.width) + 1, (int)MathF.Ceiling(clip.height) + 1);
+            clipping = true;
+            clipW = -1;
+        }
+        else
+        {
+            Unclip();
+        }
+        var scale = rt.canvas?.scaleFactor ?? 1f;
+        var r = rt.screenRect;
+        var gap = UiPalette.focusRingGap * scale;
+        var thick = MathF.Max(1f, UiPalette.focusRingWidth * scale);
+        var target = new Rectangle(r.x - gap - thick, screenHeight - r.yMax - gap - thick, r.width + 2f * (gap + thick), r.height + 2f * (gap + thick));
+        var color = UiPalette.focusRing;
+        color.a *= alpha;
+        var radius = (go.GetComponent<EngineImage>()?.cornerRadius ?? 0f) * scale + gap + thick;
+        Raylib.DrawRectangleRoundedLinesEx(target, Roundness(target, radius), 8, thick, ColorBytes.From(color));
+    }
+
+    private static float Roundness(Rectangle r, float radius)
+    {
+        var shorter = MathF.Min(r.Width, r.Height);
+        return shorter <= 0f ? 0f : Math.Clamp(radius * 2f / shorter, 0f, 1f);
     }
 
     private void DrawGraphic(Graphic g)
@@ -102,6 +201,11 @@ internal sealed class UiRenderer
         {
             texture = TextureCache.White;
             source = new Rectangle(0f, 0f, 1f, 1f);
+            if ((image.cornerRadius > 0f || image.outline > 0f) && image.fill == ImageFill.Simple)
+            {
+                DrawRounded(image, target, tint);
+                return;
+            }
         }
         var fill = MathUtil.Clamp01(image.fillAmount);
         switch (image.fill)
@@ -124,6 +228,20 @@ internal sealed class UiRenderer
         {
             Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
         }
+    }
+
+    private static void DrawRounded(EngineImage image, Rectangle target, RlColor tint)
+    {
+        var scale = image.rectTransform.canvas?.scaleFactor ?? 1f;
+        var roundness = Roundness(target, image.cornerRadius * scale);
+        if (image.outline > 0f)
+        {
+            var thick = MathF.Max(1f, image.outline * scale);
+            var inner = new Rectangle(target.X + thick, target.Y + thick, target.Width - 2f * thick, target.Height - 2f * thick);
+            Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, MathF.Max(0f, image.cornerRadius * scale - thick)), 8, thick, tint);
+            return;
+        }
+        Raylib.DrawRectangleRounded(target, roundness, 8, tint);
     }
 
     private void DrawRaw(RawImage raw, Rectangle target, RlColor tint)
@@ -198,6 +316,11 @@ internal sealed class UiRenderer
     private void DrawLabel(Label label, Rectangle target, RlColor tint)
     {
         var text = label.text;
+        var field = label.inputField;
+        if (field != null && field.caretVisible)
+        {
+            DrawCaret(field, label, target, tint);
+        }
         if (string.IsNullOrEmpty(text))
         {
             return;
@@ -206,6 +329,16 @@ internal sealed class UiRenderer
         if (size <= 0.5f)
         {
             return;
+        }
+        var scale = label.rectTransform.canvas?.scaleFactor ?? 1f;
+        if (field != null && field.IsFocused && field.hasSelection)
+        {
+            DrawSelection(field, label, target, size, scale);
+        }
+        if (label.scrollX != 0f)
+        {
+            target.X -= label.scrollX * scale;
+            target.Width += label.scrollX * scale;
         }
         layout.Build(text, font, size, target.Width, label.wrap);
         var lines = layout.Lines;
@@ -241,6 +374,27 @@ internal sealed class UiRenderer
             }
             y += lineHeight;
         }
+    }
+
+    private static void DrawSelection(InputField field, Label label, Rectangle target, float size, float scale)
+    {
+        var x0 = target.X + (field.OffsetOf(field.selectionStart) - label.scrollX) * scale;
+        var x1 = target.X + (field.OffsetOf(field.selectionEnd) - label.scrollX) * scale;
+        var h = size * 1.2f;
+        var y = target.Y + (target.Height - h) * 0.5f;
+        Raylib.DrawRectangleRec(new Rectangle(x0, y, x1 - x0, h), ColorBytes.From(UiPalette.textSelection));
+    }
+
+    private static void DrawCaret(InputField field, Label label, Rectangle target, RlColor tint)
+    {
+        var scale = label.rectTransform.canvas?.scaleFactor ?? 1f;
+        var size = label.fontSize * scale;
+        var x = target.X + (field.OffsetOf(field.caretPosition) - label.scrollX) * scale;
+        var h = size * 1.15f;
+        var y = target.Y + (target.Height - h) * 0.5f;
+        var c = UiPalette.caret;
+        c.a *= tint.A / 255f;
+        Raylib.DrawRectangleRec(new Rectangle(MathF.Round(x), y, MathF.Max(1f, MathF.Round(2f * scale)), h), ColorBytes.From(c));
     }
 
     /// <summary>Column (0 left, 1 centre, 2 right) and row (0 top, 1 middle, 2 bottom) of an alignment.</summary>

@@ -5,16 +5,25 @@ namespace Brickvale.Engine.Input;
 /// <summary>
 /// Keys, the pointer and touches as the game sees them this frame. The executable feeds it from the
 /// mouse and keyboard (the mouse is one finger); tests feed it directly.
+/// A key or button pressed during a frame reads as held for that frame even when it was let go again
+/// before the frame began, so a press shorter than a frame is never lost.
 /// </summary>
 public static class InputState
 {
     private const int MaxTouches = 10;
+    private const int MaxPointerEvents = 32;
+    private const int ButtonCount = 3;
     private static readonly bool[] Keys = new bool[(int)KeyCode.Count];
+    private static readonly bool[] KeysPressed = new bool[(int)KeyCode.Count];
+    private static readonly bool[] KeysRepeated = new bool[(int)KeyCode.Count];
     private static readonly bool[] KeysBefore = new bool[(int)KeyCode.Count];
-    private static readonly bool[] Buttons = new bool[3];
-    private static readonly bool[] ButtonsBefore = new bool[3];
+    private static readonly bool[] Buttons = new bool[ButtonCount];
+    private static readonly bool[] ButtonsPressed = new bool[ButtonCount];
+    private static readonly bool[] ButtonsBefore = new bool[ButtonCount];
+    private static readonly PointerButtonEvent[] PointerEvents = new PointerButtonEvent[MaxPointerEvents];
     private static readonly Touch[] Touches = new Touch[MaxTouches];
     private static readonly List<char> TypedChars = new();
+    private static int pointerEventTotal;
     private static int touchTotal;
     private static Vector2 lastPointer;
 
@@ -23,49 +32,128 @@ public static class InputState
     public static int touchCount => touchTotal;
     public static bool touchSupported { get; set; }
 
-    /// <summary>Characters typed this frame, for text fields.</summary>
+    /// <summary>Characters typed this frame, for text fields (printable text only).</summary>
     public static IReadOnlyList<char> inputString => TypedChars;
 
-    public static bool GetKey(KeyCode key) => Keys[(int)key];
-    public static bool GetKeyDown(KeyCode key) => Keys[(int)key] && !KeysBefore[(int)key];
-    public static bool GetKeyUp(KeyCode key) => !Keys[(int)key] && KeysBefore[(int)key];
-    public static bool GetMouseButton(int button) => (uint)button < 3 && Buttons[button];
-    public static bool GetMouseButtonDown(int button) => (uint)button < 3 && Buttons[button] && !ButtonsBefore[button];
-    public static bool GetMouseButtonUp(int button) => (uint)button < 3 && !Buttons[button] && ButtonsBefore[button];
+    /// <summary>Held now, or pressed at some moment of this frame.</summary>
+    public static bool GetKey(KeyCode key) => Keys[(int)key] || KeysPressed[(int)key];
+
+    /// <summary>Pressed this frame: a fresh press, also one let go again within the frame.</summary>
+    public static bool GetKeyDown(KeyCode key) => KeysPressed[(int)key] || (Keys[(int)key] && !KeysBefore[(int)key]);
+
+    public static bool GetKeyUp(KeyCode key) => !GetKey(key) && KeysBefore[(int)key];
+
+    /// <summary>Pressed this frame, or repeated by the platform while held (for editing and moving keys).</summary>
+    public static bool GetKeyDownOrRepeat(KeyCode key) => GetKeyDown(key) || KeysRepeated[(int)key];
+
+    public static bool shift => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
+    public static bool control => GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl);
+    public static bool alt => GetKey(KeyCode.LeftAlt) || GetKey(KeyCode.RightAlt);
+
+    public static bool GetMouseButton(int button) => (uint)button < ButtonCount && (Buttons[button] || ButtonsPressed[button]);
+    public static bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && (ButtonsPressed[button] || (Buttons[button] && !ButtonsBefore[button]));
+    public static bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && !GetMouseButton(button) && ButtonsBefore[button];
+
+    /// <summary>Whether the button is down at this moment, without this frame's short presses.</summary>
+    public static bool GetMouseButtonHeld(int button) => (uint)button < ButtonCount && Buttons[button];
+
+    /// <summary>Presses and releases of the mouse buttons this frame, in the order they happened.</summary>
+    public static int pointerEventCount => pointerEventTotal;
+
+    public static PointerButtonEvent GetPointerEvent(int index) => PointerEvents[index];
 
     public static Touch GetTouch(int index) => Touches[index];
 
     /// <summary>Starts a new frame of input: what was held stays held until the feeder says otherwise.</summary>
     public static void BeginFrame()
     {
-        Array.Copy(Keys, KeysBefore, Keys.Length);
-        Array.Copy(Buttons, ButtonsBefore, Buttons.Length);
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            KeysBefore[i] = Keys[i] || KeysPressed[i];
+        }
+        Array.Clear(KeysPressed);
+        Array.Clear(KeysRepeated);
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            ButtonsBefore[i] = Buttons[i] || ButtonsPressed[i];
+        }
+        Array.Clear(ButtonsPressed);
+        pointerEventTotal = 0;
         mouseScrollDelta = 0f;
         TypedChars.Clear();
     }
 
-    public static void SetKey(KeyCode key, bool down) => Keys[(int)key] = down;
+    /// <summary>Sets whether a key is held; going down counts as a press.</summary>
+    public static void SetKey(KeyCode key, bool down)
+    {
+        if (down && !Keys[(int)key])
+        {
+            KeysPressed[(int)key] = true;
+        }
+        Keys[(int)key] = down;
+    }
+
+    /// <summary>A press from the platform's queue: it counts this frame even if the key is already up again.</summary>
+    public static void PressKey(KeyCode key)
+    {
+        if (key is > KeyCode.None and < KeyCode.Count)
+        {
+            KeysPressed[(int)key] = true;
+        }
+    }
+
+    /// <summary>The platform repeats a held key.</summary>
+    public static void RepeatKey(KeyCode key)
+    {
+        if (key is > KeyCode.None and < KeyCode.Count)
+        {
+            KeysRepeated[(int)key] = true;
+        }
+    }
 
     public static void AddTypedChar(char c) => TypedChars.Add(c);
 
     public static void SetScroll(float delta) => mouseScrollDelta = delta;
 
-    /// <summary>Feeds the pointer; the left button held is one finger on the screen.</summary>
+    /// <summary>A mouse button went down or up at a position (pixels from the bottom-left) during this frame.</summary>
+    public static void AddPointerEvent(int button, bool down, Vector2 position)
+    {
+        if ((uint)button >= ButtonCount)
+        {
+            return;
+        }
+        if (Buttons[button] == down)
+        {
+            return;
+        }
+        Buttons[button] = down;
+        if (down)
+        {
+            ButtonsPressed[button] = true;
+        }
+        if (pointerEventTotal < MaxPointerEvents)
+        {
+            PointerEvents[pointerEventTotal++] = new PointerButtonEvent(button, down, position);
+        }
+    }
+
+    /// <summary>Feeds the pointer; the left button held is one finger on the screen. A change of a button is an event at this position.</summary>
     public static void SetPointer(Vector2 position, bool left, bool right, bool middle)
     {
         mousePosition = position;
-        Buttons[0] = left;
-        Buttons[1] = right;
-        Buttons[2] = middle;
+        AddPointerEvent(0, left, position);
+        AddPointerEvent(1, right, position);
+        AddPointerEvent(2, middle, position);
         if (touchSupported)
         {
             return;
         }
+        var down = GetMouseButton(0);
         var wasDown = ButtonsBefore[0];
-        if (left || wasDown)
+        if (down || wasDown)
         {
-            var phase = left && !wasDown ? TouchPhase.Began
-                : !left ? TouchPhase.Ended
+            var phase = down && !wasDown ? TouchPhase.Began
+                : !down ? TouchPhase.Ended
                 : position != lastPointer ? TouchPhase.Moved
                 : TouchPhase.Stationary;
             Touches[0] = new Touch
@@ -94,9 +182,13 @@ public static class InputState
     public static void Reset()
     {
         Array.Clear(Keys);
+        Array.Clear(KeysPressed);
+        Array.Clear(KeysRepeated);
         Array.Clear(KeysBefore);
         Array.Clear(Buttons);
+        Array.Clear(ButtonsPressed);
         Array.Clear(ButtonsBefore);
+        pointerEventTotal = 0;
         touchTotal = 0;
         mouseScrollDelta = 0f;
         TypedChars.Clear();

@@ -7,8 +7,8 @@ using Brickvale.Engine.UI;
 namespace Brickvale.Engine.Loop;
 
 /// <summary>
-/// One frame, in order: clocks, results from other threads, pointer events, starts and updates, routines,
-/// the end-of-frame step, (drawing by the executable,) end-of-frame routines and destroys.
+/// One frame, in order: clocks, results from other threads, pointer and key events, starts and updates, routines,
+/// the end-of-frame step, the interface layout, (drawing by the executable,) end-of-frame routines and destroys.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -30,6 +30,7 @@ public sealed class FrameLoop
         Scene.RunUpdate();
         Scene.RunRoutines();
         Scene.RunLateUpdate();
+        Events.UpdateLayout();
         AudioOutput.Backend.Update(realDelta);
     }
 

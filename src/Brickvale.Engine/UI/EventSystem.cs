@@ -6,8 +6,10 @@ using Brickvale.Engine.Scene;
 namespace Brickvale.Engine.UI;
 
 /// <summary>
-/// Routes the pointer to interface controls: press, release, click, drag and drop go to the top-most control
-/// under the pointer that every visibility group above it lets through.
+/// Routes input to interface controls. The pointer: hover, press, release, click, drag, drop and the wheel go to the
+/// top-most control under it that every visibility group above lets through; every press and release of the frame
+/// counts, in order. The keyboard: the focused control takes its keys, Tab and Shift+Tab and the arrows move the focus
+/// (see <see cref="FocusNavigator"/>), Enter and Space press. Escape is left to the screens.
 /// </summary>
 public sealed class EventSystem
 {
@@ -18,92 +20,368 @@ public sealed class EventSystem
     private readonly List<Graphic> drawOrder = new();
     private readonly PointerEventData data = new();
     private bool pressed;
+    private GameObject? selected;
 
     public EventSystem(SceneGraph scene)
     {
         this.scene = scene;
+        navigator = new FocusNavigator(this);
         current = this;
     }
 
     public static EventSystem? current { get; private set; }
 
+    public FocusNavigator navigator { get; }
+
+    /// <summary>The control that has the keyboard focus, or none.</summary>
+    public GameObject? currentSelectedGameObject => selected != null && !selected.IsDestroyed ? selected : null;
+
+    /// <summary>Whether the focus came from the keyboard (Tab, arrows), when the focus ring is shown.</summary>
+    public bool focusFromKeyboard { get; private set; }
+
+    /// <summary>The object under the pointer that got the last enter event.</summary>
+    public GameObject? hovered => data.pointerEnter;
+
     /// <summary>True while a press that began on a control lasts, and when the pointer is over a control.</summary>
     public bool IsPointerOverUI(Vector2 screenPosition) => Raycast(screenPosition) != null;
 
-    public bool IsPointerCaptured => pressed && data.pointerPress != null;
+    public bool IsPointerCaptured => pressed && (data.pointerPress != null || data.pointerDrag != null);
 
-    /// <summary>Reads the pointer from the input state and sends this frame's events.</summary>
-    public void Process()
+    /// <summary>Whether a focused control takes the keyboard for itself (a text field), so the game should ignore typing.</summary>
+    public bool IsKeyboardCaptured
     {
-        var pos = InputState.mousePosition;
-        var down = InputState.GetMouseButton(0);
-        Process(pos, down);
+        get
+        {
+            var go = currentSelectedGameObject;
+            var s = go?.GetComponent<Selectable>();
+            return s != null && s.isActiveAndEnabled && s.capturesKeyboard;
+        }
     }
 
+    public void SetSelectedGameObject(GameObject? go) => SetSelected(go, false);
+
+    /// <summary>Reads this frame's pointer events, the wheel and the keys from the input state and sends them.</summary>
+    public void Process()
+    {
+        UpdateLayout();
+        var count = InputState.pointerEventCount;
+        for (var i = 0; i < count; i++)
+        {
+            var e = InputState.GetPointerEvent(i);
+            if (e.button == 0)
+            {
+                Process(e.position, e.down);
+            }
+        }
+        Process(InputState.mousePosition, InputState.GetMouseButtonHeld(0));
+        if (InputState.mouseScrollDelta != 0f)
+        {
+            Scroll(InputState.mousePosition, InputState.mouseScrollDelta);
+        }
+        ProcessKeys();
+    }
+
+    /// <summary>The pointer at a position with the primary button up or down.</summary>
     public void Process(Vector2 pos, bool down)
     {
         data.delta = pos - data.position;
         data.position = pos;
         if (down && !pressed)
         {
-            pressed = true;
-            data.pressPosition = pos;
-            data.dragging = false;
-            var hit = Raycast(pos);
-            data.pointerCurrentRaycast = hit?.gameObject;
-            data.pointerPress = hit == null ? null : FindHandler<IPointerDownHandler>(hit.gameObject)
-                ?? FindHandler<IPointerClickHandler>(hit.gameObject);
-            data.pointerDrag = hit == null ? null : FindHandler<IDragHandler>(hit.gameObject);
-            if (data.pointerPress != null)
-            {
-                Send<IPointerDownHandler>(data.pointerPress, h => h.OnPointerDown(data));
-            }
+            Press(pos);
         }
         else if (down && pressed)
         {
-            if (!data.dragging && data.pointerDrag != null && Vector2.Distance(pos, data.pressPosition) >= DragThreshold)
-            {
-                data.dragging = true;
-                Send<IBeginDragHandler>(data.pointerDrag, h => h.OnBeginDrag(data));
-            }
-            if (data.dragging && data.pointerDrag != null && data.delta != Vector2.Zero)
-            {
-                Send<IDragHandler>(data.pointerDrag, h => h.OnDrag(data));
-            }
+            Hover(pos);
+            Drag(pos);
         }
         else if (!down && pressed)
         {
-            pressed = false;
-            var hit = Raycast(pos);
-            data.pointerCurrentRaycast = hit?.gameObject;
-            if (data.pointerPress != null)
-            {
-                Send<IPointerUpHandler>(data.pointerPress, h => h.OnPointerUp(data));
-            }
-            var clickTarget = hit == null ? null : FindHandler<IPointerClickHandler>(hit.gameObject);
-            if (!data.dragging && clickTarget != null && clickTarget == data.pointerPress)
-            {
-                Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(data));
-            }
-            if (data.dragging)
-            {
-                var dropTarget = hit == null ? null : FindHandler<IDropHandler>(hit.gameObject);
-                if (dropTarget != null)
-                {
-                    Send<IDropHandler>(dropTarget, h => h.OnDrop(data));
-                }
-                if (data.pointerDrag != null)
-                {
-                    Send<IEndDragHandler>(data.pointerDrag, h => h.OnEndDrag(data));
-                }
-            }
-            data.pointerPress = null;
-            data.pointerDrag = null;
-            data.dragging = false;
+            Release(pos);
+            Hover(pos);
+        }
+        else
+        {
+            Hover(pos);
         }
     }
 
-    /// <summary>The top-most control under a screen position that the visibility groups let through.</summary>
+    /// <summary>Wheel steps at a position, sent to the scroll handler under it.</summary>
+    public void Scroll(Vector2 pos, float delta)
+    {
+        var hit = Raycast(pos);
+        var target = hit == null ? null : FindHandler<IScrollHandler>(hit.gameObject);
+        if (target == null)
+        {
+            return;
+        }
+        data.position = pos;
+        data.scrollDelta = delta;
+        Send<IScrollHandler>(target, static (h, d) => h.OnScroll(d));
+        data.scrollDelta = 0f;
+    }
+
+    /// <summary>Runs the layout pass of every canvas; groups whose inputs did not change are left alone.</summary>
+    public void UpdateLayout()
+    {
+        CollectCanvases();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            LayoutSystem.Run(canvases[i].transform);
+        }
+    }
+
+    private void Press(Vector2 pos)
+    {
+        pressed = true;
+        data.pressPosition = pos;
+        data.dragging = false;
+        data.useDragThreshold = true;
+        var hit = Raycast(pos);
+        Hover(pos, hit);
+        data.pointerCurrentRaycast = hit?.gameObject;
+        data.pointerPress = hit == null ? null : FindHandler<IPointerDownHandler>(hit.gameObject)
+            ?? FindHandler<IPointerClickHandler>(hit.gameObject);
+        data.pointerDrag = hit == null ? null : FindHandler<IDragHandler>(hit.gameObject);
+
+        // A press moves the focus to a control that takes it from the pointer, and away from any other.
+        var focus = data.pointerPress?.GetComponent<Selectable>();
+        if (focus != null && focus.focusOnPointer && focus.IsInteractable())
+        {
+            SetSelected(focus.gameObject, false);
+        }
+        else if (selected != null && selected != data.pointerPress)
+        {
+            SetSelected(null, false);
+        }
+        if (data.pointerDrag != null)
+        {
+            Send<IInitializePotentialDragHandler>(data.pointerDrag, static (h, d) => h.OnInitializePotentialDrag(d));
+        }
+        if (data.pointerPress != null)
+        {
+            Send<IPointerDownHandler>(data.pointerPress, static (h, d) => h.OnPointerDown(d));
+        }
+    }
+
+    private void Drag(Vector2 pos)
+    {
+        if (!data.dragging && data.pointerDrag != null
+            && (!data.useDragThreshold ? data.delta != Vector2.Zero : Vector2.Distance(pos, data.pressPosition) >= DragThreshold))
+        {
+            data.dragging = true;
+            // A drag that belongs to a container (a scroll view) takes the press from the control under the pointer.
+            if (data.pointerPress != null && data.pointerPress != data.pointerDrag)
+            {
+                Send<IPointerUpHandler>(data.pointerPress, static (h, d) => h.OnPointerUp(d));
+                data.pointerPress = null;
+            }
+            Send<IBeginDragHandler>(data.pointerDrag, static (h, d) => h.OnBeginDrag(d));
+        }
+        if (data.dragging && data.pointerDrag != null && data.delta != Vector2.Zero)
+        {
+            Send<IDragHandler>(data.pointerDrag, static (h, d) => h.OnDrag(d));
+        }
+    }
+
+    private void Release(Vector2 pos)
+    {
+        pressed = false;
+        var hit = Raycast(pos);
+        data.pointerCurrentRaycast = hit?.gameObject;
+        if (data.pointerPress != null)
+        {
+            Send<IPointerUpHandler>(data.pointerPress, static (h, d) => h.OnPointerUp(d));
+        }
+        var clickTarget = hit == null ? null : FindHandler<IPointerClickHandler>(hit.gameObject);
+        if (!data.dragging && clickTarget != null && clickTarget == data.pointerPress)
+        {
+            Send<IPointerClickHandler>(clickTarget, static (h, d) => h.OnPointerClick(d));
+        }
+        if (data.dragging)
+        {
+            var dropTarget = hit == null ? null : FindHandler<IDropHandler>(hit.gameObject);
+            if (dropTarget != null)
+            {
+                Send<IDropHandler>(dropTarget, static (h, d) => h.OnDrop(d));
+            }
+            if (data.pointerDrag != null)
+            {
+                Send<IEndDragHandler>(data.pointerDrag, static (h, d) => h.OnEndDrag(d));
+            }
+        }
+        data.pointerPress = null;
+        data.pointerDrag = null;
+        data.dragging = false;
+    }
+
+    private void Hover(Vector2 pos) => Hover(pos, Raycast(pos));
+
+    /// <summary>Sends exit to the controls the pointer left and enter to the one it is over now.</summary>
+    private void Hover(Vector2 pos, Graphic? hit)
+    {
+        var now = hit == null ? null : FindHandler<IPointerEnterHandler>(hit.gameObject);
+        var before = data.pointerEnter;
+        if (before != null && before.IsDestroyed)
+        {
+            before = null;
+        }
+        if (now == before)
+        {
+            return;
+        }
+        data.pointerEnter = now;
+        if (before != null)
+        {
+            Send<IPointerExitHandler>(before, static (h, d) => h.OnPointerExit(d));
+        }
+        if (now != null)
+        {
+            Send<IPointerEnterHandler>(now, static (h, d) => h.OnPointerEnter(d));
+        }
+    }
+
+    private void ProcessKeys()
+    {
+        var focus = FocusedSelectable();
+        if (focus != null && !navigator.CanFocus(focus))
+        {
+            // The focused control was hidden or disabled, or a dialogue opened over it.
+            SetSelected(null, false);
+            focus = null;
+        }
+        if (focus != null)
+        {
+            try
+            {
+                focus.OnUpdateSelected();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{focus.GetType().Name} on '{focus.name}' failed with a key: {e.Message}");
+            }
+        }
+        if (InputState.GetKeyDownOrRepeat(KeyCode.Tab) && !InputState.control && !InputState.alt)
+        {
+            MoveFocus(navigator.Next(focus, InputState.shift));
+            return;
+        }
+        if (InputState.GetKeyDown(KeyCode.Return))
+        {
+            if (focus == null || !Submit(focus))
+            {
+                navigator.DefaultButton()?.Press();
+            }
+            return;
+        }
+        if (focus == null)
+        {
+            return;
+        }
+        if (InputState.GetKeyDown(KeyCode.Space) && !focus.capturesKeyboard)
+        {
+            Submit(focus);
+            return;
+        }
+        for (var d = MoveDirection.Left; d <= MoveDirection.Down; d++)
+        {
+            if (!InputState.GetKeyDownOrRepeat(ArrowKey(d)))
+            {
+                continue;
+            }
+            if (!focus.OnMove(d) && !focus.capturesKeyboard)
+            {
+                var next = navigator.InDirection(focus, d);
+                if (next != null)
+                {
+                    MoveFocus(next);
+                }
+            }
+            return;
+        }
+    }
+
+    private static KeyCode ArrowKey(MoveDirection d) => d switch
+    {
+        MoveDirection.Left => KeyCode.LeftArrow,
+        MoveDirection.Right => KeyCode.RightArrow,
+        MoveDirection.Up => KeyCode.UpArrow,
+        _ => KeyCode.DownArrow,
+    };
+
+    private static bool Submit(Selectable s)
+    {
+        try
+        {
+            return s.OnSubmit();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{s.GetType().Name} on '{s.name}' failed on Enter: {e.Message}");
+            return true;
+        }
+    }
+
+    private void MoveFocus(Selectable? next)
+    {
+        if (next == null)
+        {
+            return;
+        }
+        SetSelected(next.gameObject, true);
+        // A control scrolled out of view comes into it.
+        var rt = next.GetComponent<RectTransform>();
+        var view = next.gameObject.GetComponentInParent<ScrollRect>();
+        if (rt != null && view != null && view.gameObject != next.gameObject)
+        {
+            view.ScrollTo(rt);
+        }
+    }
+
+    private Selectable? FocusedSelectable()
+    {
+        var go = currentSelectedGameObject;
+        return go?.GetComponent<Selectable>();
+    }
+
+    private void SetSelected(GameObject? go, bool fromKeyboard)
+    {
+        if (go != null && go.IsDestroyed)
+        {
+            go = null;
+        }
+        if (go == selected)
+        {
+            focusFromKeyboard = go != null && (fromKeyboard || focusFromKeyboard);
+            return;
+        }
+        var before = FocusedSelectable();
+        selected = go;
+        focusFromKeyboard = go != null && fromKeyboard;
+        if (before != null)
+        {
+            Safe(before, static s => s.OnDeselect());
+        }
+        var now = FocusedSelectable();
+        if (now != null)
+        {
+            Safe(now, static s => s.OnSelect());
+        }
+    }
+
+    private static void Safe(Selectable s, Action<Selectable> call)
+    {
+        try
+        {
+            call(s);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{s.GetType().Name} on '{s.name}' failed on a focus change: {e.Message}");
+        }
+    }
+
+    /// <summary>The top-most control under a screen position that the visibility groups and clip masks let through.</summary>
     public Graphic? Raycast(Vector2 screen)
     {
         CollectDrawOrder(drawOrder);
@@ -122,8 +400,14 @@ public sealed class EventSystem
             {
                 continue;
             }
+            if (RectMask.TryGetClip(g.gameObject, out var clip) && !clip.Contains(screen))
+            {
+                continue;
+            }
+            drawOrder.Clear();
             return g;
         }
+        drawOrder.Clear();
         return null;
     }
 
@@ -131,6 +415,15 @@ public sealed class EventSystem
     public void CollectDrawOrder(List<Graphic> into)
     {
         into.Clear();
+        CollectCanvases();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            Walk(canvases[i].transform, into);
+        }
+    }
+
+    private void CollectCanvases()
+    {
         canvases.Clear();
         var all = scene.AllComponents;
         for (var i = 0; i < all.Count; i++)
@@ -151,10 +444,6 @@ public sealed class EventSystem
                 j--;
             }
             canvases[j + 1] = c;
-        }
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            Walk(canvases[i].transform, into);
         }
     }
 
@@ -190,7 +479,7 @@ public sealed class EventSystem
         return null;
     }
 
-    private static void Send<T>(GameObject target, Action<T> call) where T : class
+    private void Send<T>(GameObject target, Action<T, PointerEventData> call) where T : class
     {
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
@@ -199,7 +488,7 @@ public sealed class EventSystem
             {
                 try
                 {
-                    call(handler);
+                    call(handler, data);
                 }
                 catch (Exception e)
                 {

@@ -35,4 +35,10 @@ public sealed class Image : Graphic
 
     /// <summary>Canvas units per texture pixel of a sliced image's borders (pictures painted at twice the detail use 0.5).</summary>
     public float borderScale = 1f;
+
+    /// <summary>Rounds the corners of a plain colour image (no sprite) by this many canvas units.</summary>
+    public float cornerRadius;
+
+    /// <summary>Draws only a frame of this width (canvas units) instead of a filled rectangle; 0 fills.</summary>
+    public float outline;
 }

@@ -13,4 +13,13 @@ public sealed class PointerEventData
     public GameObject? pointerDrag;
     public GameObject? pointerCurrentRaycast;
     public bool dragging;
+
+    /// <summary>False starts a drag with the first movement instead of past the threshold.</summary>
+    public bool useDragThreshold = true;
+
+    /// <summary>Wheel steps this frame, positive away from the player.</summary>
+    public float scrollDelta;
+
+    /// <summary>The object under the pointer that got the last enter event.</summary>
+    public GameObject? pointerEnter;
 }

@@ -34,3 +34,25 @@ public interface IDropHandler
 {
     void OnDrop(PointerEventData e);
 }
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData e);
+}
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData e);
+}
+
+/// <summary>The mouse wheel over a control; <see cref="PointerEventData.scrollDelta"/> is positive away from the player.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData e);
+}
+
+/// <summary>Told when a press may turn into a drag; a handler can drop the drag threshold (sliders follow at once).</summary>
+public interface IInitializePotentialDragHandler
+{
+    void OnInitializePotentialDrag(PointerEventData e);
+}

@@ -17,6 +17,15 @@ public sealed class VisibilityGroup : Component
     /// <summary>Stops the flags of groups further up from applying here.</summary>
     public bool ignoreParentGroups;
 
+    /// <summary>
+    /// Whether Tab, the arrows and Enter stay within this group while it is the top-most interactable one that has
+    /// this set (a window, a dialogue). Without any such group the keyboard reaches every control.
+    /// </summary>
+    public bool focusScope;
+
+    /// <summary>The button Enter presses when no focused control takes it.</summary>
+    public Button? defaultButton;
+
     public void Show(bool visible)
     {
         alpha = visible ? 1f : 0f;

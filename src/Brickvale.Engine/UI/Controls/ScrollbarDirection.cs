@@ -1,0 +1,9 @@
+namespace Brickvale.Engine.UI;
+
+public enum ScrollbarDirection
+{
+    BottomToTop,
+    TopToBottom,
+    LeftToRight,
+    RightToLeft,
+}

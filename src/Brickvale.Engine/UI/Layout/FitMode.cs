@@ -1,0 +1,8 @@
+namespace Brickvale.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}
