@@ -57,12 +57,15 @@ public static class GameScene
         cameraObject.transform.position = new Vector3(Player.SpawnX, Map.Height / 2f, CameraOffset.Z);
 
         var player = PlayerBuilder.Build(scene, assets);
+        player.gameObject.AddComponent<HiddenOutsideWorld>();
         var movement = CameraRig.Attach(scene, camera, player.transform);
         // Set before the first frame: the death handler keeps the offset it finds when it starts.
         movement.SetOffset(CameraOffset);
         cameraObject.AddComponent<CameraStartSnap>().movement = movement;
 
-        CartBuilder.Build(scene, assets, new Vector3(Player.SpawnX + CartOffset, 0f, 0f)).GetComponent<VehiclePlacer>()!.offsetX = CartOffset;
+        var cart = CartBuilder.Build(scene, assets, new Vector3(Player.SpawnX + CartOffset, 0f, 0f));
+        cart.GetComponent<VehiclePlacer>()!.offsetX = CartOffset;
+        cart.gameObject.AddComponent<HiddenOutsideWorld>();
 
         var palette = GameAssets.Load<SkyPalette>("SkyColors")?.colors ?? Array.Empty<SkyColor>();
         SkyView.Build(scene, camera, palette);
@@ -76,6 +79,12 @@ public static class GameScene
         DisplaySettings.Restore();
         WindowPause.QuitOnExit = startsInWorld;
         App.QuitRoutine = () => world.inGame ? world.StopSequence() : Empty();
+        if (!string.IsNullOrEmpty(options.show))
+        {
+            var showcase = scene.CreateObject("ScreenShowcase").AddComponent<ScreenShowcase>();
+            showcase.screen = options.show;
+            showcase.needsWorld = startsInWorld;
+        }
         if (!startsInWorld)
         {
             return scene;

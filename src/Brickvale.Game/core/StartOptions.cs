@@ -16,4 +16,7 @@ public sealed class StartOptions
     public string? world;
 
     public int? difficulty;
+
+    /// <summary>A screen to open once the game is up (for screenshots and quick checks).</summary>
+    public string? show;
 }

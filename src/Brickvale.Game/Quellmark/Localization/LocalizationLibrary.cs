@@ -22,7 +22,8 @@ public static class LocalizationLibrary
     /// <summary>The text of that key; a missing key gives a text without entries (its placeholder shows) and one error line.</summary>
     public static LocalizationText Get(string key)
     {
-        var all = All();
+        All();
+        var all = texts!;
         if (all.TryGetValue(key, out var text))
         {
             return text;

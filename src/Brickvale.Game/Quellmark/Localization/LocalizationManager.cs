@@ -56,6 +56,7 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
                 }
             }
         }
+        var second = new WaitForSecondsRealtime(1f);
         while (enabled)
         {
             if (localesDemo && locales.Count > 0)
@@ -63,7 +64,7 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
                 SetLocale(locales[localeIndex]);
                 localeIndex = (localeIndex + 1) % locales.Count;
             }
-            yield return new WaitForSecondsRealtime(1f);
+            yield return second;
         }
     }
 

@@ -48,6 +48,7 @@ public static class ShellLayout
         WorldListLayout.Build(ui, windows, create, delete);
         SettingsLayout.Build(ui, windows, language);
         PauseLayout.Build(ui, windows);
+        InventoryLayout.Build(ui, windows);
         DeadLayout.Build(ui, ui.Canvas("DeadCanvas", DeadOrder).transform);
 
         var adverts = ui.Canvas("AdvertCanvas", AdvertOrder).transform;

@@ -37,6 +37,14 @@ public sealed class CreateWorldDialogue : Dialogue
         m_WorldNameInput?.Select();
     }
 
+    /// <summary>Shows the dialogue with a name already typed in.</summary>
+    public void ShowWithName(string name)
+    {
+        Show();
+        m_WorldNameInput?.SetTextWithoutNotify(name);
+        check();
+    }
+
     public string GetWorldName() => (m_WorldNameInput?.text ?? "").Trim();
 
     public int GetWorldType() => worldType?.GetSelected() ?? WorldInfo.TYPE_DEFAULT;

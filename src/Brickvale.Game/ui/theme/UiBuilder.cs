@@ -203,9 +203,9 @@ public sealed class UiBuilder
         var root = Plain(parent, name, new Color(1f, 1f, 1f, 0f), true);
         var slider = root.gameObject.AddComponent<Slider>();
         Picture(root.transform, "Track", Theme.SliderTrack).At(0f, 0.5f, 0f, 0f, 0f, 14f, 0f, 0.5f).GetComponent<RectTransform>()!.anchorMax = new Vector2(1f, 0.5f);
-        var fillArea = Node(root.transform, "FillArea").Fill(0f, 0f, 0f, 0f);
+        var fillArea = Node(root.transform, "FillArea").Fill(0f, 11f, 0f, 11f);
         var fill = Picture(fillArea.transform, "Fill", Theme.BarFill, Theme.TabSelected);
-        fill.Fill(0f, 11f, 0f, 11f);
+        fill.Fill();
         slider.fillRect = fill.GetComponent<RectTransform>();
         var handleArea = Node(root.transform, "HandleArea").Fill(14f, 0f, 14f, 0f);
         var handle = Picture(handleArea.transform, "Handle", Theme.SliderHandle).At(0f, 0.5f, 0f, 0f, 30f, 34f);

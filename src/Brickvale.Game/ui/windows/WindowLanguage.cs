@@ -67,11 +67,11 @@ public sealed class WindowLanguage : Window
             {
                 image.color = locale == manager.GetLocale() ? selectedColor : defaultColor;
             }
-            if (FindChild(button.transform, "Icon")?.GetComponent<Image>() is { } icon && locale.GetFlag() is { } flag)
+            if (FindChild(button.transform, "Icon")?.gameObject.GetComponent<Image>() is { } icon && locale.GetFlag() is { } flag)
             {
                 icon.sprite = flag;
             }
-            if (FindChild(button.transform, "Label")?.GetComponent<Label>() is { } label)
+            if (FindChild(button.transform, "Label")?.gameObject.GetComponent<Label>() is { } label)
             {
                 label.text = locale.GetLabel();
             }
