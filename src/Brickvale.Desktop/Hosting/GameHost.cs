@@ -76,6 +76,10 @@ public static class GameHost
         App.persistentDataPath = folder;
         App.isHeadless = options.headless;
         App.isDevelopment = options.development;
+        if (!options.headless)
+        {
+            App.FolderOpener = SystemFileManager.Open;
+        }
         Log.OpenFile(Path.Combine(folder, LogFileName));
         Settings.Store = SettingsStore.Open(Path.Combine(folder, SettingsStore.FileName));
         AudioOutput.Backend = new SilentAudioBackend();

@@ -36,6 +36,9 @@ public static class App
     /// <summary>Opens an address in the browser; the executable may replace this.</summary>
     public static Action<string> UrlOpener { get; set; } = DefaultOpenUrl;
 
+    /// <summary>Shows a folder in the system's file manager; the executable sets it, headless runs only log.</summary>
+    public static Action<string> FolderOpener { get; set; } = path => Log.Info("Open folder: " + path);
+
     public static void Quit() => QuitRequested = true;
 
     /// <summary>Work the game does before the executable exits (saving a world); it may span frames.</summary>
@@ -52,6 +55,27 @@ public static class App
             return;
         }
         UrlOpener(uri.AbsoluteUri);
+    }
+
+    /// <summary>Opens an existing local folder (never an address or a file) in the file manager.</summary>
+    public static void OpenFolder(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error("Refused to open folder: " + path);
+            return;
+        }
+        if (!Directory.Exists(full))
+        {
+            Log.Error("Refused to open folder: " + path);
+            return;
+        }
+        FolderOpener(full);
     }
 
     private static void DefaultOpenUrl(string url)

@@ -6,8 +6,8 @@ using GameWorld;
 namespace Game;
 
 /// <summary>
-/// Desktop keys for what the screens will offer: number keys pick quick-bar slots, a respawn key stands in for the
-/// game screen's button, an eat key for the item menu's and a creative key for the pause screen's toggle.
+/// Desktop keys beside the screens' buttons: a respawn key for the game screen's, an eat key for the item menu's and a
+/// creative key for the pause screen's toggle (the quick bar's number keys are the bar's own).
 /// </summary>
 public sealed class PlayerKeys : Component
 {
@@ -42,13 +42,6 @@ public sealed class PlayerKeys : Component
         if (!inGame || !GameInputGate.PlayerHasKeys)
         {
             return;
-        }
-        for (var i = 0; i < QuickBarSlots; i++)
-        {
-            if (InputState.GetKeyDown(KeyCode.Alpha1 + i))
-            {
-                inventory?.Select(i);
-            }
         }
         if (InputState.GetKeyDown(respawnKey))
         {

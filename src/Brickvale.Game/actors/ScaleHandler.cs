@@ -42,7 +42,8 @@ public sealed class ScaleHandler : Component
         scaleInput = n > 1;
 
         var wheel = InputState.mouseScrollDelta;
-        if (wheel != 0f && float.IsFinite(wheel) && !scaleInput)
+        // With Ctrl held the wheel steps through the quick bar instead.
+        if (wheel != 0f && float.IsFinite(wheel) && !scaleInput && !InputState.control)
         {
             // Wheel up brings the view closer, as spreading the fingers does.
             OnScaleChange?.Invoke(-wheel * wheelStep * sensitivity);

@@ -58,18 +58,8 @@ public sealed class Furnace : Component
 
     public void Save() => GetInventory().Save(GetFurnaceFilePath());
 
-    public void Load()
-    {
-        var slots = GetInventory();
-        slots.Load(GetFurnaceFilePath());
-        if (slots.inventory.Length < Slots)
-        {
-            // A file with fewer slots would leave fuel or resource nowhere to go: keep what it had and add the rest.
-            var grown = new Item?[Slots];
-            Array.Copy(slots.inventory, grown, slots.inventory.Length);
-            slots.inventory = grown;
-        }
-    }
+    /// <summary>Reads the slots; a file with fewer than three slots is grown, an unreadable one is kept aside.</summary>
+    public void Load() => StorageFile.Load(GetInventory(), GetFurnaceFilePath(), Slots);
 
     /// <summary>One step of <paramref name="time"/> seconds: burn, refuel, smelt, show the block, publish the gauges.</summary>
     public void Tick(float time)

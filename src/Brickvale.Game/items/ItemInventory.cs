@@ -213,6 +213,7 @@ public class ItemInventory : Component
         {
             snapshot[i] = inventory[i]?.Clone();
         }
+        DragManager.AddDraggedTo(this, snapshot);
         InventoryFile.SaveInBackground(path, snapshot);
     }
 

@@ -31,6 +31,9 @@ public sealed class World : SingletonComponent<World>
 
     public static bool InGame => main?.inGame ?? false;
 
+    /// <summary>Raised before every save; a screen holding items outside the inventories gives them back when the world stops.</summary>
+    public static event Action? OnBeforeSave;
+
     public static float WorldTimeScaled => main?.GetTimeScaled() ?? 0f;
 
     public float GetTimeScaled() => maxDayTime <= 0f ? 0f : worldTime / maxDayTime;
@@ -176,6 +179,7 @@ public sealed class World : SingletonComponent<World>
     /// <summary>Writes the world's info, the player's inventory and the furnaces.</summary>
     public void Save()
     {
+        OnBeforeSave?.Invoke();
         if (worldInfo == null)
         {
             return;

@@ -67,19 +67,20 @@ public sealed class DesktopKeysTests : IDisposable
     }
 
     [Fact]
-    public void TheStatusLineShowsHealthSatietyEffectsAndTheHeldStack()
+    public void TheHudShowsHealthEffectsAndTheHeldStack()
     {
         play.Give("torch", 12);
         play.Effects.Add(new ActorEffect { name = "glow", duration = 75.9f });
         play.Health.SetValue(null, 13.5f);
         play.Frame();
 
-        var text = play.Scene.FindObjectOfType<PlayerStatusLine>()!.label!.text;
-
-        Assert.Contains("Health 13.5/20", text);
-        Assert.Contains("Satiety ", text);
-        Assert.Contains("glow 1:15", text);
-        Assert.Contains("Torch × 12", text);
+        var hud = (WindowGame)play.Ui.GetWindow(WindowType.Game)!;
+        Assert.Equal(13.5f / 20f, hud.GetLifeBar()!.GetProgress(), 3);
+        var slot = Assert.Single(hud.effectAdapters).Value;
+        Assert.Equal("1:15", slot.timeLabel!.text);
+        var cell = hud.quickBar!.slots[0];
+        Assert.Equal("12", cell.itemAdapter!.counterText!.text);
+        Assert.Equal(play.Id("torch"), cell.GetShownItem()!.id);
     }
 
     [Fact]

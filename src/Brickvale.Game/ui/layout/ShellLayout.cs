@@ -15,6 +15,7 @@ public static class ShellLayout
     public const int WindowsOrder = 10;
     public const int OverlayOrder = 20;
     public const int DeadOrder = 50;
+    public const int ItemOverlayOrder = 55;
     public const int DialogueOrder = 60;
     public const int MessageOrder = 70;
     public const int AdvertOrder = 90;
@@ -48,7 +49,8 @@ public static class ShellLayout
         WorldListLayout.Build(ui, windows, create, delete);
         SettingsLayout.Build(ui, windows, language);
         PauseLayout.Build(ui, windows);
-        InventoryLayout.Build(ui, windows);
+        InventoryLayout.Build(ui, windows, ui.Canvas("ItemCanvas", ItemOverlayOrder).transform);
+        ScreenshotLayout.Build(ui, windows);
         DeadLayout.Build(ui, ui.Canvas("DeadCanvas", DeadOrder).transform);
 
         var adverts = ui.Canvas("AdvertCanvas", AdvertOrder).transform;

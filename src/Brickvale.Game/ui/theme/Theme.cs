@@ -27,6 +27,8 @@ public static class Theme
     public const string Logo = "ui_logo";
     public const string WorldPlaceholder = "ui_world_placeholder";
     public const string Tooltip = "ui_tooltip";
+    public const string Slot = "ui_slot";
+    public const string Vignette = "ui_shadow_vignette";
 
     /// <summary>The painter draws frames at twice the detail; their borders are halved on screen.</summary>
     public const float SliceScale = 0.5f;
@@ -44,6 +46,18 @@ public static class Theme
     public static readonly Color FlagIdle = Color.white;
     public static readonly Color FlagSelected = new(0.45f, 0.95f, 0.45f, 1f);
 
+    public static readonly Color SlotIdle = new(1f, 1f, 1f, 0.92f);
+    public static readonly Color SlotSelected = new(0.98f, 0.84f, 0.35f, 1f);
+    public static readonly Color CountText = Color.white;
+    public static readonly Color HealthBar = new(0.45f, 0.9f, 0.35f, 1f);
+    public static readonly Color LifeBar = new(0.9f, 0.25f, 0.25f, 1f);
+    public static readonly Color HungerBar = new(0.9f, 0.62f, 0.25f, 1f);
+    public static readonly Color AirBar = new(0.4f, 0.7f, 0.95f, 1f);
+    public static readonly Color FuelBar = new(0.95f, 0.55f, 0.2f, 1f);
+    public static readonly Color ProgressFill = new(0.95f, 0.9f, 0.75f, 1f);
+    public static readonly Color CreativeTint = new(0.35f, 0.6f, 1f, 0.12f);
+    public static readonly Color LowLifeTint = new(0.85f, 0.05f, 0.05f, 0.35f);
+
     // Text sizes (canvas units at 1280 × 720)
     public const float TitleSize = 40f;
     public const float HeadingSize = 30f;
@@ -59,4 +73,7 @@ public static class Theme
     public const float SmallButton = 52f;
     public const float FieldHeight = 52f;
     public const float IconSize = 32f;
+    public const float SlotSize = 60f;
+    public const float SlotSpacing = 6f;
+    public const float QuickBarSlot = 64f;
 }

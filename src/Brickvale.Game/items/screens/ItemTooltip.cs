@@ -1,0 +1,77 @@
+using System.Numerics;
+using Brickvale.Engine.Scene;
+using Brickvale.Engine.UI;
+
+namespace Game;
+
+/// <summary>The name of the item under the pointer, in the current language, shown just above its cell.</summary>
+public sealed class ItemTooltip : SingletonComponent<ItemTooltip>
+{
+    public VisibilityGroup? group;
+    public RectTransform? rect;
+    public Label? label;
+
+    /// <summary>The cell whose name is shown, or none.</summary>
+    public ItemSlot? current;
+
+    protected override void Awake()
+    {
+        SingletonInit(this, false);
+        Hide();
+    }
+
+    protected override void Update()
+    {
+        if (current == null)
+        {
+            return;
+        }
+        // A drag covers the cells, and a cell that was emptied, hidden or removed has nothing to name.
+        if (current.IsDestroyed || !current.gameObject.activeInHierarchy || current.GetShownItem() == null
+            || (DragManager.GetInstance()?.isDrag ?? false) || VisibilityGroup.Effective(current.gameObject).alpha <= 0f)
+        {
+            Hide();
+        }
+    }
+
+    public void ShowFor(ItemSlot slot)
+    {
+        var item = slot.GetShownItem();
+        if (item == null || label == null || (DragManager.GetInstance()?.isDrag ?? false))
+        {
+            return;
+        }
+        current = slot;
+        label.text = ItemNames.Of(GameData.GetInstance()?.GetBlockInfo(item.id));
+        var cell = slot.GetComponent<RectTransform>();
+        if (rect != null && cell != null)
+        {
+            var r = cell.screenRect;
+            var ts = rect.canvas?.scaleFactor ?? 1f;
+            rect.anchorMin = rect.anchorMax = Vector2.Zero;
+            rect.pivot = new Vector2(0.5f, 0f);
+            var width = Math.Max(120f, label.text.Length * label.fontSize * 0.55f + 28f);
+            rect.sizeDelta = new Vector2(width, rect.sizeDelta.Y);
+            var canvasWidth = rect.canvas?.rect.width ?? 1280f;
+            var x = Math.Clamp((r.x + r.width / 2f) / ts, width / 2f + 4f, canvasWidth - width / 2f - 4f);
+            rect.anchoredPosition = new Vector2(x, (r.y + r.height) / ts + 6f);
+        }
+        UI.ShowGroup(group, false);
+    }
+
+    public void HideFor(ItemSlot slot)
+    {
+        if (current == slot)
+        {
+            Hide();
+        }
+    }
+
+    public void Hide()
+    {
+        current = null;
+        UI.HideGroup(group);
+    }
+
+    public bool IsShown => group != null && group.alpha > 0f;
+}
