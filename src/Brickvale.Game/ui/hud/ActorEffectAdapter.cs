@@ -15,6 +15,9 @@ public sealed class ActorEffectAdapter : Component
     public Color badBackground = new(0.7f, 0.3f, 0.3f, 0.85f);
     public ActorEffect? effect;
 
+    /// <summary>Shown for an effect that brings no picture of its own.</summary>
+    public Brickvale.Engine.Rendering.Sprite? fallbackIcon;
+
     private int shownSeconds = int.MinValue;
 
     public void SetEffect(ActorEffect value)
@@ -22,7 +25,7 @@ public sealed class ActorEffectAdapter : Component
         effect = value;
         if (icon != null)
         {
-            var sprite = value.GetIcon()?.GetSprite(null);
+            var sprite = value.GetIcon()?.GetSprite(fallbackIcon) ?? fallbackIcon;
             icon.sprite = sprite;
             icon.enabled = sprite != null;
         }

@@ -112,6 +112,12 @@ public static class GameHudLayout
         bar.progress = fill;
         bar.showByDefault = shown;
         bar.hideOnFull = hideOnFull;
+        if (!shown && !hideOnFull)
+        {
+            // A bar with no source stays empty, and an empty one hides.
+            fill.fillAmount = 0f;
+            bar.hideOnZero = true;
+        }
         bar.colorByProgress = new Gradient(new GradientColorKey(color * new Color(0.7f, 0.7f, 0.7f, 1f), 0f), new GradientColorKey(color, 1f));
         if (parameter != ReactiveParameter.None)
         {
@@ -135,6 +141,7 @@ public static class GameHudLayout
             face.GetComponent<RectTransform>()!.sizeDelta = new Vector2(56f, 78f);
             var adapter = face.gameObject.AddComponent<ActorEffectAdapter>();
             adapter.background = face;
+            adapter.fallbackIcon = ui.Skin.Get("icon_heart");
             adapter.icon = ui.Plain(face.transform, "Icon", Color.white, false).At(0.5f, 1f, 0f, -6f, 40f, 40f, 0.5f, 1f);
             adapter.icon.preserveAspect = true;
             var label = ui.Text(face.transform, "Time", null, Theme.SmallSize - 2f, TextAnchor.MiddleCenter, Theme.Text).At(0.5f, 0f, 0f, 4f, 56f, 26f, 0.5f, 0f);

@@ -75,8 +75,9 @@ public static class InventoryLayout
         var cells = ItemSlotLayout.Row(ui, parent, "Grid", 1, side * side, side).At(0.5f, 1f, -110f, PanelTop, 0f, 0f, 0.5f, 1f);
         Resize(cells, side, side);
         cells.inventory = grid;
-        ui.Text(parent, "Arrow", null, 56f, TextAnchor.MiddleCenter, Theme.TextDim).At(0.5f, 1f, 60f, PanelTop - 96f, 60f, 60f, 0.5f, 0.5f).text = "→";
-        var result = ItemSlotLayout.Row(ui, parent, "Result", 0, 0, 1).At(0.5f, 1f, 150f, PanelTop - 96f, 0f, 0f, 0.5f, 0.5f);
+        var middle = PanelTop - (side * Theme.SlotSize + (side - 1) * Theme.SlotSpacing) / 2f;
+        ui.Picture(parent, "Arrow", "icon_next", Theme.TextDim).At(0.5f, 1f, 60f, middle, 44f, 44f, 0.5f, 0.5f);
+        var result = ItemSlotLayout.Row(ui, parent, "Result", 0, 0, 1).At(0.5f, 1f, 150f, middle, 0f, 0f, 0.5f, 0.5f);
         Resize(result, 1, 1);
         result.inventory = grid;
         result.dropDraggable = false;
@@ -86,12 +87,12 @@ public static class InventoryLayout
     /// <summary>The furnace: resource above fuel, the two gauges, the result on the right.</summary>
     private static ItemCollection[] FurnacePanel(UiBuilder ui, Transform parent)
     {
-        var resource = Cell(ui, parent, "Resource", Game.Furnace.SLOT_RESOURCE, -140f, PanelTop - 10f);
-        var fuel = Cell(ui, parent, "Fuel", Game.Furnace.SLOT_FUEL, -140f, PanelTop - 130f);
-        var result = Cell(ui, parent, "Result", Game.Furnace.SLOT_RESULT, 150f, PanelTop - 70f);
+        var resource = Cell(ui, parent, "Resource", Game.Furnace.SLOT_RESOURCE, -150f, PanelTop);
+        var fuel = Cell(ui, parent, "Fuel", Game.Furnace.SLOT_FUEL, -150f, PanelTop - 110f);
+        var result = Cell(ui, parent, "Result", Game.Furnace.SLOT_RESULT, 150f, PanelTop - 55f);
         result.dropDraggable = false;
-        Gauge(ui, parent, "ProgressBar", "inventory_progress", ReactiveParameter.CraftProgress, Theme.ProgressFill, 5f, PanelTop - 86f);
-        Gauge(ui, parent, "FuelBar", "inventory_fuel", ReactiveParameter.CraftFuel, Theme.FuelBar, -140f, PanelTop - 208f);
+        Gauge(ui, parent, "ProgressBar", "inventory_progress", ReactiveParameter.CraftProgress, Theme.ProgressFill, 0f, PanelTop - 85f);
+        Gauge(ui, parent, "FuelBar", "inventory_fuel", ReactiveParameter.CraftFuel, Theme.FuelBar, 0f, PanelTop - 140f);
         return new[] { result, fuel, resource };
     }
 
@@ -130,7 +131,7 @@ public static class InventoryLayout
         var tip = tooltip.gameObject.AddComponent<ItemTooltip>();
         tip.group = UiBuilder.Group(tooltip.gameObject, false);
         tip.rect = tooltip.GetComponent<RectTransform>();
-        tip.label = ui.Text(tooltip.transform, "Text", null, Theme.SmallSize, TextAnchor.MiddleCenter, Theme.TextDark).Fill(10f, 2f, 10f, 2f);
+        tip.label = ui.Text(tooltip.transform, "Text", null, Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Text).Fill(10f, 2f, 10f, 2f);
         tip.label.wrap = false;
         tip.Hide();
 

@@ -23,6 +23,12 @@ public sealed class ScreenShowcase : Component
         ["language"] = ui => (ui.GetWindow(WindowType.Language) as WindowLanguage)?.ActionOpen(),
         ["privacy"] = ui => ui.GetWindow(WindowType.Policy)?.Show(),
         ["pause"] = ui => ui.Open(WindowType.Game, WindowType.Pause),
+        ["hud"] = ItemScreenShowcase.Hud,
+        ["inventory"] = ItemScreenShowcase.Inventory,
+        ["workbench"] = ItemScreenShowcase.Workbench,
+        ["furnace"] = ItemScreenShowcase.Furnace,
+        ["chest"] = ItemScreenShowcase.Chest,
+        ["screenshot"] = ItemScreenShowcase.Screenshot,
         ["message"] = _ => MessageDialogue.Report(Quellmark.Localization.LocalizationLibrary.Text("message_error_title"), Quellmark.Localization.LocalizationLibrary.Format("message_delete_failed", "Sunny Hills")),
     };
 
