@@ -182,6 +182,68 @@ public sealed class PlayScene : IDisposable
         Frame();
     }
 
+    /// <summary>The middle of an interface control, in screen pixels.</summary>
+    public static Vector2 Centre(GameObject control)
+    {
+        var r = control.GetComponent<Brickvale.Engine.UI.RectTransform>()!.screenRect;
+        return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+    }
+
+    /// <summary>A left click at a screen point: up, down, up over three frames.</summary>
+    public void ClickScreen(Vector2 at)
+    {
+        pointer = at;
+        pointerDown = false;
+        Frame();
+        pointerDown = true;
+        Frame();
+        pointerDown = false;
+        Frame();
+    }
+
+    /// <summary>The left button goes down at one point and moves to another in a few frames; it is let go there unless told.</summary>
+    public void DragScreen(Vector2 from, Vector2 to, bool release = true)
+    {
+        pointer = from;
+        pointerDown = false;
+        Frame();
+        pointerDown = true;
+        Frame();
+        for (var i = 1; i <= 4; i++)
+        {
+            pointer = Vector2.Lerp(from, to, i / 4f);
+            Frame();
+        }
+        if (release)
+        {
+            pointerDown = false;
+            Frame();
+        }
+    }
+
+    /// <summary>A right click at a screen point.</summary>
+    public void RightClickScreen(Vector2 at)
+    {
+        pointer = at;
+        Frame();
+        rightDown = true;
+        Frame();
+        rightDown = false;
+        Frame();
+    }
+
+    /// <summary>The left button held down at a screen point for that many frames, then let go.</summary>
+    public void HoldScreen(Vector2 at, int frames)
+    {
+        pointer = at;
+        pointerDown = false;
+        Frame();
+        pointerDown = true;
+        Frames(frames);
+        pointerDown = false;
+        Frame();
+    }
+
     public ushort Block(int x, int y, Layer layer = Layer.Default) => Map.GetObject(layer, x, y)?.id ?? 0;
 
     public void Put(int x, int y, ushort id, Layer layer = Layer.Default)

@@ -79,6 +79,18 @@ public sealed class WindowGame : Window
 
     protected override void Update()
     {
+        if (IsShown && GameInputGate.PlayerHasKeys && GameWorld.World.InGame && Player.isAlive)
+        {
+            if (Brickvale.Engine.Input.InputState.GetKeyDown(Brickvale.Engine.Input.KeyCode.I)
+                || (Brickvale.Engine.Input.InputState.GetKeyDown(Brickvale.Engine.Input.KeyCode.Tab) && !Brickvale.Engine.Input.InputState.shift))
+            {
+                ActionInventory();
+            }
+            else if (Brickvale.Engine.Input.InputState.GetKeyDown(Brickvale.Engine.Input.KeyCode.F2))
+            {
+                ActionScreenshot();
+            }
+        }
         // The tints follow the game's state; nothing else tells the screen when creative mode or health changes.
         if (GameManager.CreativeMode != creativeShown)
         {

@@ -36,6 +36,7 @@ public sealed class WindowInventory : Window
     public event Action<int, Vector2Int>? OnOpenRequest;
 
     private bool open;
+    private int openedFrame = -1;
     private ItemInventory? player;
 
     public WindowInventory()
@@ -77,7 +78,7 @@ public sealed class WindowInventory : Window
     protected override void Update()
     {
         // The inventory key closes the screen as it opened it (Escape goes through the window keys).
-        if (open && IsShown && (InputState.GetKeyDown(KeyCode.I) || (InputState.GetKeyDown(KeyCode.Tab) && !InputState.shift && !InputState.control))
+        if (open && IsShown && Brickvale.Engine.Timing.Time.frameCount != openedFrame && (InputState.GetKeyDown(KeyCode.I) || (InputState.GetKeyDown(KeyCode.Tab) && !InputState.shift && !InputState.control))
             && !(EventSystem.current?.IsKeyboardCaptured ?? false))
         {
             Close();
@@ -140,6 +141,7 @@ public sealed class WindowInventory : Window
         }
         UI.ShowGroup(panel, true);
         open = true;
+        openedFrame = Brickvale.Engine.Timing.Time.frameCount;
         foreach (var row in playerRows)
         {
             row.UpdateSlots();

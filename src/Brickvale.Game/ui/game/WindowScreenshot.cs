@@ -48,6 +48,7 @@ public sealed class WindowScreenshot : Window, IDragHandler
     public string? lastPath;
 
     private bool capturing;
+    private int shownFrame = -1;
 
     public WindowScreenshot()
     {
@@ -66,7 +67,7 @@ public sealed class WindowScreenshot : Window, IDragHandler
 
     protected override void Update()
     {
-        if (IsShown && !capturing && InputState.GetKeyDown(KeyCode.F2))
+        if (IsShown && !capturing && Brickvale.Engine.Timing.Time.frameCount != shownFrame && InputState.GetKeyDown(KeyCode.F2))
         {
             TakeScreenShot();
         }
@@ -74,6 +75,7 @@ public sealed class WindowScreenshot : Window, IDragHandler
 
     protected override void OnWindowShow()
     {
+        shownFrame = Brickvale.Engine.Timing.Time.frameCount;
         modeAdapter?.SelectTab(0, false);
         modeChange(0);
         UI.HideGroup(watermarkGroup, resultGroup);
