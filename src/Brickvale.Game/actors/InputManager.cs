@@ -123,9 +123,10 @@ public sealed class InputManager : SingletonComponent<InputManager>
         }
         if (!GameInputGate.PlayerHasKeys)
         {
-            // Keys typed into a screen move nobody; what was held when it opened is let go.
-            ReleaseHeld(MovementKeys);
-            ReleaseHeld(ActionKeys);
+            // Keys typed into a screen move nobody; what was held when it opened is let go, also a key whose release
+            // came in the frame the screen opened (E opening a chest), which would otherwise stay down for good.
+            ReleaseDown(MovementKeys);
+            ReleaseDown(ActionKeys);
             return;
         }
         for (var i = 0; i < MovementKeys.Length; i++)
@@ -142,6 +143,17 @@ public sealed class InputManager : SingletonComponent<InputManager>
             else if (binding.IsReleased())
             {
                 SetAction(binding.action, false);
+            }
+        }
+    }
+
+    private void ReleaseDown(KeyBinding[] bindings)
+    {
+        for (var i = 0; i < bindings.Length; i++)
+        {
+            if (IsDown(bindings[i].action))
+            {
+                SetAction(bindings[i].action, false);
             }
         }
     }

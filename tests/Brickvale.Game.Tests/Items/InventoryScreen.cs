@@ -36,6 +36,9 @@ public sealed class InventoryScreen
         Play.Frames(2);
     }
 
+    /// <summary>The row of the player's inventory that shows the position.</summary>
+    public ItemCollection RowOf(int pos) => pos < 9 ? Quick : Main;
+
     public GameObject Cell(ItemCollection row, int pos) => row.slots[pos].gameObject;
 
     public ItemCollection Row(string panel, string name) =>

@@ -219,4 +219,27 @@ public sealed class InventoryScreenTests : IDisposable
         play.Frames(2);
         Assert.False(tooltip.IsShown);
     }
+
+    [Theory]
+    [InlineData("chest")]
+    [InlineData("furnace")]
+    [InlineData("workbench")]
+    public void UsingTheSameBlockAgainAfterClosingOpensItsScreenAgain(string asset)
+    {
+        var x = Player.SpawnColumn;
+        play.StandAt(x);
+        play.Put(x + 1, play.Ground, play.Id(asset), global::Game.Worldmap.Layer.Decor);
+        play.Frames(2);
+
+        for (var round = 0; round < 2; round++)
+        {
+            play.Press(KeyCode.E);
+            play.Frames(2);
+            Assert.True(screen.Window.IsShown, asset + " round " + round);
+            Assert.Equal(asset == "furnace", screen.Window.currentFurnace != null);
+            Assert.Equal(asset == "chest", screen.Window.isChest);
+            screen.Close();
+            Assert.False(screen.Window.IsShown);
+        }
+    }
 }

@@ -151,7 +151,13 @@ public sealed class WindowInventory : Window
             var ui = UI.GetInstance();
             if (ui != null)
             {
-                ui.Open(ui.GetWindow(ui.GetCurrentWindow()), this);
+                // The manager remembers the last window opened even after it closed: the one shown now is the sender.
+                var sender = ui.GetWindow(ui.GetCurrentWindow());
+                if (sender == null || sender == this || !sender.IsShown)
+                {
+                    sender = ui.GetWindow(WindowType.Game);
+                }
+                ui.Open(sender, this);
             }
             else
             {
