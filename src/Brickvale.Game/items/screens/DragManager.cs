@@ -213,6 +213,7 @@ public sealed class DragManager : SingletonComponent<DragManager>
             {
                 rect.anchoredPosition = new Vector2(Parked.X, Parked.Y);
             }
+            dragItemAdapter.gameObject.SetActive(false);
         }
     }
 

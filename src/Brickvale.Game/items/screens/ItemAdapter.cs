@@ -45,7 +45,7 @@ public sealed class ItemAdapter : Component
             iconImage.enabled = true;
         }
         SetCount(value.count);
-        healthBar?.SetProgress(value.health);
+        SetHealth(value.health);
         return this;
     }
 
@@ -78,6 +78,21 @@ public sealed class ItemAdapter : Component
         counterText.text = count <= 1 ? "" : count.ToString(CultureInfo.InvariantCulture);
     }
 
+    // A whole stack shows no bar, and the bar's controls are off then: most cells hold whole stacks.
+    private void SetHealth(float health)
+    {
+        if (healthBar == null)
+        {
+            return;
+        }
+        var worn = health < 0.99f;
+        if (healthBar.gameObject.activeSelf != worn)
+        {
+            healthBar.gameObject.SetActive(worn);
+        }
+        healthBar.SetProgress(health);
+    }
+
     private void ShowEmpty()
     {
         if (iconImage != null)
@@ -85,6 +100,6 @@ public sealed class ItemAdapter : Component
             iconImage.enabled = false;
         }
         SetCount(0);
-        healthBar?.SetProgress(1f);
+        SetHealth(1f);
     }
 }

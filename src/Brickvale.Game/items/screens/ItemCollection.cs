@@ -34,6 +34,7 @@ public sealed class ItemCollection : Component
 
     private ItemInventory? subscribed;
     private bool started;
+    private (ObjectTemplate?, ObjectTemplate?, int, int, int) builtFor;
 
     protected override void Start()
     {
@@ -63,8 +64,20 @@ public sealed class ItemCollection : Component
 
     public void UpdateSlots()
     {
+        if (CanReuse())
+        {
+            // The same cells for the same positions: only what they show is renewed (an opening stays cheap).
+            foreach (var pair in slots)
+            {
+                pair.Value.SetDropDraggable(dropDraggable);
+                pair.Value.SetItem(inventory!.GetItem(pair.Key));
+            }
+            ReapplySelection();
+            return;
+        }
         TransformExtension.ClearChildren(transform);
         slots.Clear();
+        builtFor = (ItemSlotTemplate, ItemSlotPrimaryTemplate, VisibleItemsStartId, VisibleItemsEndId, PrimaryCellsCount);
         if (ItemSlotTemplate == null || inventory == null)
         {
             return;
@@ -174,6 +187,23 @@ public sealed class ItemCollection : Component
             id = Settings.GetInt(SelectedKey(), ItemSelected);
         }
         Select(id, false);
+    }
+
+    private bool CanReuse()
+    {
+        if (inventory == null || ItemSlotTemplate == null || slots.Count == 0
+            || builtFor != (ItemSlotTemplate, ItemSlotPrimaryTemplate, VisibleItemsStartId, VisibleItemsEndId, PrimaryCellsCount))
+        {
+            return false;
+        }
+        foreach (var slot in slots.Values)
+        {
+            if (slot.IsDestroyed || slot.transform.parent != transform)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void ShiftClicked(int id) => OnShiftClick?.Invoke(this, id);

@@ -23,7 +23,7 @@ public sealed class ItemMenu : Component
 
     protected override void Start() => Hide();
 
-    public bool IsShown => menuGroup != null && menuGroup.alpha > 0f;
+    public bool IsShown => menuGroup != null && menuGroup.alpha > 0f && (transform.childCount == 0 || transform.GetChild(0).gameObject.activeSelf);
 
     public ItemMenu Show(Vector2 screenPosition)
     {
@@ -40,12 +40,26 @@ public sealed class ItemMenu : Component
             var y = Math.Clamp(screenPosition.Y / sh * root.height, Padding, Math.Max(Padding, root.height - mh - Padding));
             menuRect.anchoredPosition = new Vector2(x, y);
         }
+        SetContent(true);
         UI.ShowGroup(menuGroup, true);
         Sound.GetInstance()?.Play(showAudio);
         return this;
     }
 
-    public void Hide() => UI.HideGroup(menuGroup);
+    public void Hide()
+    {
+        UI.HideGroup(menuGroup);
+        SetContent(false);
+    }
+
+    // Switched off while hidden: the pointer routing walks every active control in every frame.
+    private void SetContent(bool on)
+    {
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            transform.GetChild(i).gameObject.SetActive(on);
+        }
+    }
 
     public ItemMenu SetDropButton(bool enabled) => SetButton(DropButton, enabled);
 

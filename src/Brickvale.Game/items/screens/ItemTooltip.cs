@@ -56,6 +56,7 @@ public sealed class ItemTooltip : SingletonComponent<ItemTooltip>
             var x = Math.Clamp((r.x + r.width / 2f) / ts, width / 2f + 4f, canvasWidth - width / 2f - 4f);
             rect.anchoredPosition = new Vector2(x, (r.y + r.height) / ts + 6f);
         }
+        gameObject.SetActive(true);
         UI.ShowGroup(group, false);
     }
 
@@ -71,7 +72,12 @@ public sealed class ItemTooltip : SingletonComponent<ItemTooltip>
     {
         current = null;
         UI.HideGroup(group);
+        // Off while hidden, so the pointer routing does not walk it every frame.
+        if (!IsDestroyed)
+        {
+            gameObject.SetActive(false);
+        }
     }
 
-    public bool IsShown => group != null && group.alpha > 0f;
+    public bool IsShown => group != null && group.alpha > 0f && gameObject.activeSelf;
 }

@@ -32,6 +32,9 @@ public sealed class WindowInventory : Window
     public ItemInventory? grid22;
     public ItemInventory? grid33;
 
+    /// <summary>What the screen shows; switched off while it is hidden, so that a hidden screen costs no frame time.</summary>
+    public Brickvale.Engine.Scene.GameObject[] content = Array.Empty<Brickvale.Engine.Scene.GameObject>();
+
     /// <summary>Raised with the block id and cell of every open request.</summary>
     public event Action<int, Vector2Int>? OnOpenRequest;
 
@@ -174,7 +177,21 @@ public sealed class WindowInventory : Window
     /// <summary>The screen's own close button.</summary>
     public void ActionClose() => Close();
 
-    protected override void OnWindowHide() => CloseWork();
+    protected override void OnWindowHide()
+    {
+        CloseWork();
+        SetContent(false);
+    }
+
+    protected override void OnWindowShow() => SetContent(true);
+
+    private void SetContent(bool on)
+    {
+        foreach (var go in content)
+        {
+            go.SetActive(on);
+        }
+    }
 
     /// <summary>The open panel's inventory, or none.</summary>
     public ItemInventory? PanelInventory()

@@ -75,6 +75,7 @@ public sealed class WindowScreenshot : Window, IDragHandler
 
     protected override void OnWindowShow()
     {
+        SetContent(true);
         shownFrame = Brickvale.Engine.Timing.Time.frameCount;
         modeAdapter?.SelectTab(0, false);
         modeChange(0);
@@ -90,10 +91,20 @@ public sealed class WindowScreenshot : Window, IDragHandler
 
     protected override void OnWindowHide()
     {
+        SetContent(false);
         if (cameraMovement != null)
         {
             cameraMovement.SetOffset(startCameraOffset);
             cameraMovement.SetSize(startCameraScale);
+        }
+    }
+
+    // A hidden screen's controls are switched off: the pointer routing walks every active control in every frame.
+    private void SetContent(bool on)
+    {
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            transform.GetChild(i).gameObject.SetActive(on);
         }
     }
 

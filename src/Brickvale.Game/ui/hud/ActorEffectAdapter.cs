@@ -63,6 +63,6 @@ public sealed class ActorEffectAdapter : Component
             return;
         }
         shownSeconds = whole;
-        SetTimerLabel(item.GetTimerLabel());
+        SetTimerLabel(TimerLabels.Of(whole));
     }
 }

@@ -70,5 +70,5 @@ public sealed class ProgressBar : Component
         }
     }
 
-    public bool IsShown => canvasGroup == null || canvasGroup.alpha > 0f;
+    public bool IsShown => gameObject.activeInHierarchy && (canvasGroup == null || canvasGroup.alpha > 0f);
 }

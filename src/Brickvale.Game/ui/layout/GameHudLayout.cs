@@ -119,7 +119,11 @@ public static class GameHudLayout
             bar.hideOnZero = true;
         }
         bar.colorByProgress = new Gradient(new GradientColorKey(color * new Color(0.7f, 0.7f, 0.7f, 1f), 0f), new GradientColorKey(color, 1f));
-        if (parameter != ReactiveParameter.None)
+        if (parameter == ReactiveParameter.None)
+        {
+            node.gameObject.SetActive(false);
+        }
+        else
         {
             var binder = node.gameObject.AddComponent<ProgressBarReactive>();
             binder.progressBar = bar;

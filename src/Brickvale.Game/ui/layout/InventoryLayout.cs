@@ -60,6 +60,11 @@ public static class InventoryLayout
         tabs.selected = DragManager.DragAll;
 
         BuildOverlay(ui, overlay, tabs);
+        window.content = new[] { panel.gameObject, panel.parent!.GetChild(0).gameObject };
+        foreach (var go in window.content)
+        {
+            go.SetActive(false);
+        }
         return window;
     }
 
