@@ -25,14 +25,6 @@ public class HudFrameBench : IQuickFigures
         {
             effects.Add(new ActorEffect { name = name, duration = 3000f, effectType = kind });
         }
-        var off = Environment.GetEnvironmentVariable("HUD_OFF");
-        if (off != null)
-        {
-            foreach (var go in world.Scene.FindObjectsOfType<Brickvale.Engine.UI.RectTransform>(true).Where(r => off.Split(',').Contains(r.gameObject.name)).Select(r => r.gameObject).ToList())
-            {
-                go.SetActive(false);
-            }
-        }
         for (var i = 0; i < 600; i++)
         {
             HudFrame();

@@ -34,6 +34,9 @@ public sealed class WindowGame : Window
     /// <summary>The quick bar: the first row of the player's inventory.</summary>
     public ItemCollection? quickBar;
 
+    /// <summary>Controls switched off while another screen covers the game: the pointer routing walks every active control.</summary>
+    public GameObject[] hudContent = Array.Empty<GameObject>();
+
     private Health? health;
     private bool creativeShown;
     private bool lowLifeShown;
@@ -100,6 +103,18 @@ public sealed class WindowGame : Window
         if (low != lowLifeShown)
         {
             ShowLowLifeJam(low);
+        }
+    }
+
+    protected override void OnWindowShow() => SetContent(true);
+
+    protected override void OnWindowHide() => SetContent(false);
+
+    private void SetContent(bool on)
+    {
+        for (var i = 0; i < hudContent.Length; i++)
+        {
+            hudContent[i].SetActive(on);
         }
     }
 

@@ -142,6 +142,7 @@ public sealed class WindowInventory : Window
                     return;
             }
         }
+        panel?.gameObject.SetActive(true);
         UI.ShowGroup(panel, true);
         open = true;
         openedFrame = Brickvale.Engine.Timing.Time.frameCount;
@@ -172,7 +173,15 @@ public sealed class WindowInventory : Window
     public string GetChestFilePath() =>
         Path.Combine(GameManager.GetWorldDataFolder(), "ch_" + Map.Level + "_" + blockPos.x + "_" + blockPos.y + ".save");
 
-    public void HideAll() => UI.HideGroup(craft22, craft33, furnace, chest);
+    /// <summary>Hides the four panels; their controls are switched off too, so a hidden panel costs no frame time.</summary>
+    public void HideAll()
+    {
+        foreach (var panel in new[] { craft22, craft33, furnace, chest })
+        {
+            UI.HideGroup(panel);
+            panel?.gameObject.SetActive(false);
+        }
+    }
 
     /// <summary>The screen's own close button.</summary>
     public void ActionClose() => Close();

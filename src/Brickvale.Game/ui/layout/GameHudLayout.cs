@@ -82,6 +82,22 @@ public static class GameHudLayout
         bar.ItemSelected = 0;
         window.quickBar = bar;
         canvasObject.AddComponent<QuickBarKeys>().quickBar = bar;
+        var content = new List<GameObject> { bar.gameObject, sign.gameObject, window.effectsParent!.gameObject };
+        foreach (var b in new[] { window.lifeBar, window.hungryBar, window.airBar })
+        {
+            content.Add(b!.gameObject);
+        }
+        foreach (var name in new[] { "PauseButton", "InventoryButton", "ScreenshotButton", "RespawnButton" })
+        {
+            for (var i = 0; i < root.childCount; i++)
+            {
+                if (root.GetChild(i).gameObject.name == name)
+                {
+                    content.Add(root.GetChild(i).gameObject);
+                }
+            }
+        }
+        window.hudContent = content.ToArray();
         return touch;
     }
 
