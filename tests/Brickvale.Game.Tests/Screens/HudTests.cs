@@ -162,4 +162,27 @@ public sealed class HudTests : IDisposable
         play.ClickScreen(PlayScene.Centre(Child(hud, "PauseButton")));
         Assert.Equal(WindowType.Pause, play.Ui.GetCurrentWindow());
     }
+
+    [Fact]
+    public void TextsAndLayoutsWorkAfterAnotherScreenCoveredTheHudAndTheInventoryOpenedTwice()
+    {
+        using var play = new PlayScene("Again", folder: folder);
+        var hud = Hud(play);
+        var inventory = (WindowInventory)play.Ui.GetWindow(WindowType.Inventory)!;
+        play.Inventory.SetItem(9, new Item(play.Id("torch"), 12));
+        for (var round = 0; round < 2; round++)
+        {
+            play.Press(KeyCode.I);
+            Assert.True(inventory.IsShown);
+            Assert.True(inventory.playerRows[0].slots[9].itemAdapter!.counterText!.isActiveAndEnabled, "round " + round);
+            play.Press(KeyCode.Escape);
+        }
+
+        play.Effects.Add(new ActorEffect { name = "one", duration = 30f });
+        play.Effects.Add(new ActorEffect { name = "two", duration = 30f });
+        play.Frames(2);
+        var slots = hud.effectAdapters.Values.Select(a => a.GetComponent<Brickvale.Engine.UI.RectTransform>()!.rect.x).ToArray();
+        Assert.Equal(2, slots.Distinct().Count());
+        Assert.All(hud.effectAdapters.Values, a => Assert.True(a.timeLabel!.isActiveAndEnabled));
+    }
 }

@@ -106,7 +106,12 @@ public sealed class WindowGame : Window
         }
     }
 
-    protected override void OnWindowShow() => SetContent(true);
+    protected override void OnWindowShow()
+    {
+        SetContent(true);
+        // The window switched its texts and layouts on before the content was active again.
+        ToggleComponents(true);
+    }
 
     protected override void OnWindowHide() => SetContent(false);
 

@@ -192,7 +192,12 @@ public sealed class WindowInventory : Window
         SetContent(false);
     }
 
-    protected override void OnWindowShow() => SetContent(true);
+    protected override void OnWindowShow()
+    {
+        SetContent(true);
+        // The window switched its texts and layouts on before the content was active again.
+        ToggleComponents(true);
+    }
 
     private void SetContent(bool on)
     {

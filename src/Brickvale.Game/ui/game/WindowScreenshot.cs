@@ -76,6 +76,8 @@ public sealed class WindowScreenshot : Window, IDragHandler
     protected override void OnWindowShow()
     {
         SetContent(true);
+        // The window switched its texts and layouts on before the content was active again.
+        ToggleComponents(true);
         shownFrame = Brickvale.Engine.Timing.Time.frameCount;
         modeAdapter?.SelectTab(0, false);
         modeChange(0);
