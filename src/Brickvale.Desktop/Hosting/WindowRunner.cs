@@ -57,8 +57,6 @@ public static class WindowRunner
         }
     }
 
-    private static Engine.Imaging.Image? playedFrame;
-
     private static int RunFrames(FrameLoop loop, DesktopOptions options, FrameRenderer renderer)
     {
         var input = new InputFeeder();
@@ -90,18 +88,6 @@ public static class WindowRunner
             loop.EndFrame();
             frames++;
             nextFrame = WaitForNextFrame(pacing, nextFrame, input, h);
-        }
-        if (options.screenshotPath != null)
-        {
-            // The picture is of the game as it was played; the shutdown's own frames (screens closing) come after.
-            try
-            {
-                playedFrame = renderer.CaptureFrame();
-            }
-            catch (InvalidOperationException e)
-            {
-                Log.Error("Frame not read before shutdown: " + e.Message);
-            }
         }
         ShutdownSequence.Run(loop, () =>
         {
@@ -155,7 +141,7 @@ public static class WindowRunner
         Engine.Imaging.Image frame;
         try
         {
-            frame = playedFrame ?? renderer.CaptureFrame();
+            frame = renderer.CaptureFrame();
         }
         catch (InvalidOperationException e)
         {

@@ -242,4 +242,21 @@ public sealed class InventoryScreenTests : IDisposable
             Assert.False(screen.Window.IsShown);
         }
     }
+
+    [Theory]
+    // pointer (screen pixels), where the menu's corner lands: beside the pointer, away from the screen's middle, kept on screen
+    [InlineData(100f, 100f, 140f, 100f)]
+    [InlineData(700f, 360f, 320f, 360f)]
+    [InlineData(1200f, 700f, 820f, 548f)]
+    [InlineData(10f, 5f, 50f, 20f)]
+    public void TheMenuOpensBesideThePointerAndStaysOnScreen(float px, float py, float x, float y)
+    {
+        screen.OpenPlain();
+
+        screen.Menu.Show(new System.Numerics.Vector2(px, py));
+
+        Assert.Equal(x, screen.Menu.menuRect!.anchoredPosition.X, 2);
+        Assert.Equal(y, screen.Menu.menuRect!.anchoredPosition.Y, 2);
+        Assert.True(screen.Menu.IsShown);
+    }
 }

@@ -22,7 +22,7 @@ public static class ItemScreenShowcase
         Fill(ui);
         var window = Window(ui);
         window?.OpenByItem(-1, new Vector2Int(0, 0));
-        Lay(window?.grid22, "log");
+        LayForThePicture(window?.grid22, "log");
     }
 
     public static void Workbench(UI ui)
@@ -30,7 +30,7 @@ public static class ItemScreenShowcase
         Fill(ui);
         var window = Window(ui);
         window?.OpenByItem(Id("workbench"), Cell(ui, 1));
-        Lay(window?.grid33, "planks", "planks", "planks", null, "stick", null, null, "stick", null);
+        LayForThePicture(window?.grid33, "planks", "planks", "planks", null, "stick", null, null, "stick", null);
     }
 
     public static void Furnace(UI ui)
@@ -113,6 +113,20 @@ public static class ItemScreenShowcase
             }
         }
         return ui.scene.FindObjectOfType<Player>();
+    }
+
+    // The run ends with the world's stop, which gives the grid back to the player before the last frame is drawn:
+    // the showcase's own stacks are laid again then, so that the picture shows the recipe's preview.
+    private static void LayForThePicture(ItemInventory? grid, params string?[] cells)
+    {
+        Lay(grid, cells);
+        GameWorld.World.OnBeforeSave += () =>
+        {
+            if (!GameWorld.World.InGame && grid != null && !grid.IsDestroyed)
+            {
+                Lay(grid, cells);
+            }
+        };
     }
 
     private static void Lay(ItemInventory? grid, params string?[] cells)

@@ -258,12 +258,27 @@ public sealed class WindowInventory : Window
         }
     }
 
-    // A world stopping (leaving, quitting) with the screen open: everything goes back before the save writes.
+    // A world stopping (leaving, quitting) with the screen open: everything goes back before the save writes. The
+    // screen itself stays as it is until it closes; closing later finds nothing left to give back.
     private void CloseOnWorldStop()
     {
-        if (open && !World.InGame)
+        if (!open || World.InGame)
         {
-            Close();
+            return;
+        }
+        DragManager.GetInstance()?.CancelDrag("world stops");
+        if (isChest)
+        {
+            chestInventory?.Save(GetChestFilePath());
+        }
+        ReturnGrids();
+    }
+
+    private void ReturnGrids()
+    {
+        foreach (var grid in new[] { grid22, grid33 })
+        {
+            grid?.GetComponent<CraftInventoryHandler>()?.OnWindowHidden();
         }
     }
 
@@ -287,10 +302,7 @@ public sealed class WindowInventory : Window
             isChest = false;
             chestInventory?.Save(GetChestFilePath());
         }
-        foreach (var grid in new[] { grid22, grid33 })
-        {
-            grid?.GetComponent<CraftInventoryHandler>()?.OnWindowHidden();
-        }
+        ReturnGrids();
         UI.PlayClick();
     }
 }
