@@ -57,7 +57,7 @@ public static class ControlPainter
     public static Picture ScrollHandle()
     {
         var p = new Picture(24, 64);
-        Field bar = Box(3, 2, 21, 62, 9);
+        Field bar = Box(3, 2, 21, 62, 7);
         p.Fill(bar, Ink);
         Field face = bar.Grow(-2);
         p.Fill(face, Canvas.Vertical(4, 60, Rgba.Hex(0xf4f6fb), Rgba.Hex(0xbfc7d8)));
