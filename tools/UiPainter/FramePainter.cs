@@ -78,7 +78,7 @@ public static class FramePainter
         p.Glow(body.Shift(0, 2), 3, Shade);
         p.Fill(body, Rgba.Hex(0x121724));
         Field inner = body.Grow(-2);
-        p.Fill(inner, Canvas.Vertical(4, 88, Rgba.Hex(0x5d6d96), Rgba.Hex(0x47567c)));
+        p.Fill(inner, Canvas.Vertical(4, 88, Rgba.Hex(0x7083b3), Rgba.Hex(0x56678f)));
         p.Fill(inner.Minus(inner.Grow(-2)), Canvas.Vertical(4, 88, Rgba.Hex(0xd2dcf4, 220), Rgba.Hex(0x8594bb, 160)));
         return p;
     }
@@ -92,6 +92,19 @@ public static class FramePainter
         p.Fill(body, Rgba.Hex(0x343e5c));
         p.InnerShadow(body, 3, 4, 8, Rgba.Hex(0x000000, 140));
         p.InnerShadow(body, -2, -2, 3, Rgba.Hex(0x8a9ac2, 110));
+        return p;
+    }
+
+    /// <summary>A bright rim laid over a slot to mark the chosen one; white, so the renderer picks its colour.</summary>
+    public static Picture SlotSelected()
+    {
+        var p = new Picture(128, 128);
+        Field rim = Box(1, 1, 127, 127, 12);
+        p.Fill(rim.Minus(rim.Grow(-7)), Rgba.Hex(0x10131c));
+        p.Fill(rim.Grow(-1.5f).Minus(rim.Grow(-5.5f)), Canvas.Vertical(2, 126, Rgba.Hex(0xffffff), Rgba.Hex(0xe2e2e2)));
+        // A faint glow inward from the rim: the complement of the inner edge glows into the cell.
+        Field inner = rim.Grow(-7);
+        p.Glow((x, y) => -inner(x, y), 6, Rgba.Hex(0xffffff, 80));
         return p;
     }
 

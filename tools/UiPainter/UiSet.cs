@@ -18,6 +18,7 @@ public static class UiSet
         new("ui_field", FramePainter.TextField, Slice.All(12)),
         new("ui_card", FramePainter.Card, new Slice(20, 20, 20, 24)),
         new("ui_slot", FramePainter.Slot, Slice.All(16)),
+        new("ui_slot_selected", FramePainter.SlotSelected, Slice.All(16)),
         new("ui_tab", FramePainter.Tab, new Slice(16, 16, 16, 4)),
         new("ui_bar_back", FramePainter.BarBack, Slice.All(12)),
         new("ui_bar_fill", FramePainter.BarFill, Slice.All(12)),
