@@ -102,9 +102,8 @@ public static class FramePainter
         Field rim = Box(1, 1, 127, 127, 12);
         p.Fill(rim.Minus(rim.Grow(-7)), Rgba.Hex(0x10131c));
         p.Fill(rim.Grow(-1.5f).Minus(rim.Grow(-5.5f)), Canvas.Vertical(2, 126, Rgba.Hex(0xffffff), Rgba.Hex(0xe2e2e2)));
-        // A faint glow inward from the rim: the complement of the inner edge glows into the cell.
-        Field inner = rim.Grow(-7);
-        p.Glow((x, y) => -inner(x, y), 6, Rgba.Hex(0xffffff, 80));
+        // A faint glow inward from the rim.
+        p.InnerShadow(rim.Grow(-7), 0, 0, 6, Rgba.Hex(0xffffff, 80));
         return p;
     }
 
