@@ -6,19 +6,23 @@ namespace Brickvale.Engine.Audio;
 public sealed class AudioSource : Component
 {
     private IAudioVoice? voice;
+    private IAudioBackend? voiceBackend;
     private float volumeValue = 1f;
     private float pitchValue = 1f;
 
     public AudioClip? clip;
     public bool loop;
 
+    /// <summary>Music follows the music volume; everything else the effects volume.</summary>
+    public bool music;
+
     public float volume
     {
         get => volumeValue;
         set
         {
-            volumeValue = Math.Clamp(value, 0f, 1f);
-            voice?.SetVolume(volumeValue);
+            volumeValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            ApplyVolume();
         }
     }
 
@@ -32,16 +36,27 @@ public sealed class AudioSource : Component
         }
     }
 
-    public bool isPlaying => voice?.IsPlaying ?? false;
+    /// <summary>What reaches the device: the volume times the player's volume of this output's group.</summary>
+    public float effectiveVolume => volumeValue * AudioMixer.GainOf(music);
 
-    public void Play()
+    /// <summary>A voice of a backend that has since been replaced (the device opened after the scene) plays nothing.</summary>
+    public bool isPlaying => voice != null && voiceBackend == AudioOutput.Backend && voice.IsPlaying;
+
+    /// <summary>Starts the clip; false when there is none or the device cannot play it.</summary>
+    public bool Play()
     {
         if (clip == null)
         {
-            return;
+            return false;
         }
-        voice ??= AudioOutput.Backend.CreateVoice();
-        voice.Play(clip, volumeValue, pitchValue, loop);
+        if (voice == null || voiceBackend != AudioOutput.Backend)
+        {
+            ReleaseVoice();
+            voiceBackend = AudioOutput.Backend;
+            voice = voiceBackend.CreateVoice();
+            AudioMixer.Register(this);
+        }
+        return voice.Play(clip, effectiveVolume, pitchValue, loop);
     }
 
     public void PlayOneShot(AudioClip oneShot)
@@ -52,10 +67,20 @@ public sealed class AudioSource : Component
 
     public void Stop() => voice?.Stop();
 
-    protected override void OnDestroy()
+    internal void ApplyVolume() => voice?.SetVolume(effectiveVolume);
+
+    protected override void OnDestroy() => ReleaseVoice();
+
+    private void ReleaseVoice()
     {
-        voice?.Stop();
-        voice?.Dispose();
+        if (voice == null)
+        {
+            return;
+        }
+        AudioMixer.Unregister(this);
+        voice.Stop();
+        voice.Dispose();
         voice = null;
+        voiceBackend = null;
     }
 }

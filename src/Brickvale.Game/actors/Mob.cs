@@ -31,7 +31,7 @@ public sealed class Mob : Component
     public float attackCooldown;
     public float talkCooldown;
 
-    /// <summary>How many idle sounds it asked for; the sounds themselves are silent stand-ins for now.</summary>
+    /// <summary>How many idle sounds it asked for.</summary>
     public int talks;
 
     private MobManager? manager;
@@ -215,13 +215,7 @@ public sealed class Mob : Component
             return;
         }
         talks++;
-        if (audioSource != null && talk.clip != null)
-        {
-            audioSource.clip = talk.clip;
-            audioSource.volume = talk.volume;
-            audioSource.pitch = talk.pitch;
-            audioSource.Play();
-        }
+        talk.Play(audioSource);
     }
 
     public void onDamage(GameObject? sender, ActorProperty property, float delta)
@@ -258,6 +252,7 @@ public sealed class Mob : Component
     public void onDie(GameObject? sender)
     {
         isDied = true;
+        Sound.GetInstance()?.Play(mobSettings?.GetDeathAudio());
         var center = GetCenterPosition();
         var fx = mobSettings?.GetDestroyFX();
         if (fx != null)
