@@ -1,3 +1,4 @@
+using Brickvale.Engine.Rendering;
 using Brickvale.Engine.Scene;
 
 namespace Brickvale.Engine.Audio;
@@ -15,6 +16,12 @@ public sealed class AudioSource : Component
 
     /// <summary>Music follows the music volume; everything else the effects volume.</summary>
     public bool music;
+
+    /// <summary>
+    /// Beyond this distance from the main camera the output is not heard, and it fades toward it; 0 is heard
+    /// everywhere alike.
+    /// </summary>
+    public float maxDistance;
 
     public float volume
     {
@@ -36,8 +43,31 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>What reaches the device: the volume times the player's volume of this output's group.</summary>
-    public float effectiveVolume => volumeValue * AudioMixer.GainOf(music);
+    /// <summary>What reaches the device: the volume times the player's volume of this output's group and the distance fade.</summary>
+    public float effectiveVolume => volumeValue * AudioMixer.GainOf(music) * Attenuation();
+
+    private float Attenuation()
+    {
+        var cam = Camera.main;
+        if (maxDistance <= 0f || cam == null || cam.IsDestroyed)
+        {
+            return 1f;
+        }
+        var a = transform.position;
+        var b = cam.transform.position;
+        var d = MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
+        var t = 1f - d / maxDistance;
+        return t <= 0f ? 0f : t * t;
+    }
+
+    /// <summary>A positioned output follows its own and the camera's movement while it plays.</summary>
+    protected override void LateUpdate()
+    {
+        if (maxDistance > 0f && voice != null && voice.IsPlaying)
+        {
+            ApplyVolume();
+        }
+    }
 
     /// <summary>A voice of a backend that has since been replaced (the device opened after the scene) plays nothing.</summary>
     public bool isPlaying => voice != null && voiceBackend == AudioOutput.Backend && voice.IsPlaying;

@@ -49,9 +49,6 @@ public sealed class Sound : SingletonComponent<Sound>
     private readonly HashSet<AudioClip> unplayable = new();
     private Action? settingsChanged;
 
-    /// <summary>Where the bank comes from; the game's assets unless a test says otherwise.</summary>
-    public static AssetDatabase? Source { get; set; }
-
     protected override void Awake()
     {
         SingletonInit(this, true);
@@ -93,7 +90,8 @@ public sealed class Sound : SingletonComponent<Sound>
 
     private void LoadBank()
     {
-        var bank = (Source ?? GameAssets.Database).Load<SoundBank>(SoundBank.AssetName);
+        // The catalogue's asset folder, so a test's own folder serves the sounds too.
+        var bank = (GameData.Source ?? GameAssets.Database).Load<SoundBank>(SoundBank.AssetName);
         if (bank == null)
         {
             Log.Info("No sound bank found, effects and music are silent");
