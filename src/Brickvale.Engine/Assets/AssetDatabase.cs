@@ -93,6 +93,11 @@ public sealed class AssetDatabase
 
     public bool Exists(string assetName) => pathsByName.ContainsKey(assetName);
 
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+
+    /// <summary>True the first time a missing asset is asked about, so that it is reported once.</summary>
+    internal bool FirstReportOfMissing(string assetName) => reportedMissing.Add(assetName);
+
     internal string Relative(string path) => Path.GetRelativePath(Root, path);
 
     private object LoadDocument(string assetName, string path)
