@@ -182,13 +182,21 @@ public sealed class Sound : SingletonComponent<Sound>
         {
             return;
         }
-        while (menuMusicClips.Count > unplayable.Count)
+        while (true)
         {
-            var track = menuMusicClips[RandomSource.Range(0, menuMusicClips.Count)];
-            if (unplayable.Contains(track))
+            var playable = 0;
+            for (var i = 0; i < menuMusicClips.Count; i++)
             {
-                continue;
+                if (!unplayable.Contains(menuMusicClips[i]))
+                {
+                    playable++;
+                }
             }
+            if (playable == 0)
+            {
+                return;
+            }
+            var track = PlayableAt(RandomSource.Range(0, playable));
             musicSource.clip = track;
             if (musicSource.Play())
             {
@@ -197,6 +205,18 @@ public sealed class Sound : SingletonComponent<Sound>
             unplayable.Add(track);
             Log.Error("Music track '" + (track.SourcePath ?? track.name) + "' cannot be played and is skipped");
         }
+    }
+
+    private AudioClip PlayableAt(int n)
+    {
+        for (var i = 0; i < menuMusicClips.Count; i++)
+        {
+            if (!unplayable.Contains(menuMusicClips[i]) && n-- == 0)
+            {
+                return menuMusicClips[i];
+            }
+        }
+        throw new InvalidOperationException("no playable track");
     }
 
     /// <summary>Fades the music in, over two seconds, from the volume it has reached.</summary>

@@ -109,7 +109,9 @@ public sealed class MusicTests : IDisposable
     [Fact]
     public void When_no_track_can_be_opened_the_music_is_silent_and_the_game_goes_on()
     {
-        s.Sound.menuMusicClips = [SoundScene.Clip("menu_x"), SoundScene.Clip("menu_y")];
+        var x = SoundScene.Clip("menu_x");
+        // A track listed twice is one track: it is reported once and never tried again.
+        s.Sound.menuMusicClips = [x, SoundScene.Clip("menu_y"), x];
         s.Device.refused.UnionWith(["menu_x", "menu_y"]);
         s.Music.Stop();
         s.Sound.StartMusic();
