@@ -252,14 +252,25 @@ public sealed class Mob : Component
     public void onDie(GameObject? sender)
     {
         isDied = true;
-        Sound.GetInstance()?.Play(mobSettings?.GetDeathAudio());
         var center = GetCenterPosition();
         var fx = mobSettings?.GetDestroyFX();
+        AudioSource? puffVoice = null;
         if (fx != null)
         {
             var go = fx.Instantiate(scene);
             go.transform.position = center;
+            puffVoice = go.GetComponent<AudioSource>();
             Destroy(go, 1f);
+        }
+        // The cloud carries the sound, so that it is heard where the creature was and outlives its body.
+        var deathAudio = mobSettings?.GetDeathAudio();
+        if (puffVoice != null)
+        {
+            deathAudio?.Play(puffVoice);
+        }
+        else
+        {
+            Sound.GetInstance()?.Play(deathAudio);
         }
         OnDie?.Invoke(this);
         if (sender == null || mobSettings == null)

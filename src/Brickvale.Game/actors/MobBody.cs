@@ -66,6 +66,7 @@ public static class MobBody
         {
             var go = scene.CreateObject("Puff " + kind.name);
             var puff = go.AddComponent<MobPuff>();
+            go.AddComponent<AudioSource>().maxDistance = HearingDistance;
             var tex = kind.destroyTexture;
             if (tex != null)
             {

@@ -70,5 +70,24 @@ public sealed class ActionSoundTests : IDisposable
         Assert.Equal(1, Plays("boar_hurt_"));
         mob.GetHealth()!.Modify(play.Player.gameObject, -100f);
         Assert.Equal(1, Plays("mob_death_"));
+        // The puff is heard from the cloud left behind, which outlives the body.
+        var puff = play.Scene.FindObjectOfType<MobPuff>()!.GetComponent<AudioSource>()!;
+        play.Frames(15);
+        Assert.True(mob.gameObject.IsDestroyed);
+        Assert.True(puff.isPlaying && puff.effectiveVolume > 0f);
+    }
+
+    [Fact]
+    public void A_creature_far_from_the_view_is_not_heard()
+    {
+        var boar = MobManager.GetInstance()!.mobTemplates.Single(k => k.name == "boar");
+        var mob = MobManager.GetInstance()!.Spawn(boar, new Vector3(X + 60.5f, play.Ground, 0f))!;
+        play.Frame();
+        mob.talkCooldown = 0.01f;
+        play.Frames(3);
+
+        Assert.Equal(1, Plays("boar_talk_"));
+        Assert.True(mob.audioSource!.isPlaying);
+        Assert.Equal(0f, mob.audioSource.effectiveVolume);
     }
 }
