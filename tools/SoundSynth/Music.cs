@@ -223,7 +223,8 @@ public static class Music
         {
             var f = Dsp.MidiToHz(chord[order[k]] + 12);
             var from = Dsp.Samples(start + k * beat / 2, rate);
-            var n = Dsp.Samples(0.5, rate);
+            // Long enough for the pluck to die away, so that its end is not heard as a click.
+            var n = Dsp.Samples(1.0, rate);
             var level = 0.07 * r.Range(0.8, 1.0);
             for (var i = 0; i < n && from + i < s.Length; i++)
             {
