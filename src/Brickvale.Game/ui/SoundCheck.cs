@@ -60,6 +60,7 @@ public sealed class SoundCheck : Component
             yield break;
         }
         sound.StopMusic();
+        var residentBefore = Environment.WorkingSet;
         foreach (var (name, call) in Named)
         {
             var output = sound.GetFreeAudioSource();
@@ -91,7 +92,9 @@ public sealed class SoundCheck : Component
             music.Stop();
         }
         music.volume = 0f;
-        Log.Info($"Sound check: {played} played, {failed} failed");
+        // Every clip is now on the device and every track has streamed once.
+        var grown = (Environment.WorkingSet - residentBefore) / (1024 * 1024);
+        Log.Info($"Sound check: {played} played, {failed} failed; resident memory grew by {grown} MiB");
         App.Quit();
     }
 
