@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Brickvale2D [--data DIR] [--headless] [--frames N] [--screenshot FILE.png] [--dev] " +
-        "[--bootstrap] [--seed N] [--flat] [--world NAME] [--difficulty N]";
+        "[--bootstrap] [--seed N] [--flat] [--world NAME] [--difficulty N] [--gallery URL]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -50,6 +50,14 @@ public static class CommandLine
                     break;
                 case "--difficulty":
                     o.start.difficulty = Number(args, ref i, -1, 2);
+                    break;
+                case "--gallery":
+                    var address = Value(args, ref i);
+                    if (!Game.Services.GalleryAddress.Check(address, out var normalized, out var error))
+                    {
+                        throw new UsageException(error);
+                    }
+                    o.galleryAddress = normalized;
                     break;
                 case "--help":
                 case "-h":
