@@ -168,6 +168,11 @@ public sealed class WorldInstall
                     {
                         throw new TimeoutException("the download stalled for " + (int)StallTimeLimit.TotalSeconds + " s", e);
                     }
+                    catch (IOException e)
+                    {
+                        // The connection broke off: a network failure, not one of this machine's disk.
+                        throw new HttpRequestException("the download broke off: " + e.Message, e);
+                    }
                 }
                 if (n == 0)
                 {
