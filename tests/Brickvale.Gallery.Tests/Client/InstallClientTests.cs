@@ -17,6 +17,8 @@ public sealed class InstallClientTests
         { "no info.json", Worlds.Zip(("levels/level0", [1, 2])), GalleryErrors.Archive },
         { "unreadable info.json", Worlds.Zip(("info.json", "[]"u8.ToArray()), ("levels/level0", [1, 2])), GalleryErrors.Archive },
         { "not a zip", "PK but not really"u8.ToArray(), GalleryErrors.Archive },
+        { "an entry twice", Worlds.Zip(("info.json", Worlds.InfoBytes), ("levels/level0", [1]), ("levels/level0", [2])), GalleryErrors.Archive },
+        { "info.json of 1 MB", Worlds.Zip(("info.json", System.Text.Encoding.UTF8.GetBytes("{\"name\":\"" + RandomLetters(1 << 20) + "\"}"))), GalleryErrors.Archive },
     };
 
     [Theory]
@@ -119,6 +121,12 @@ public sealed class InstallClientTests
         });
         Assert.Equal(1, ended);
         return install;
+    }
+
+    private static string RandomLetters(int n)
+    {
+        var r = new Random(3);
+        return new string(Enumerable.Range(0, n).Select(_ => (char)('a' + r.Next(26))).ToArray());
     }
 
     private static string[] Snapshot() =>
