@@ -49,7 +49,7 @@ public class GalleryBench : IQuickFigures
         {
             ArgumentList =
             {
-                Path.Combine(AppContext.BaseDirectory, "brickvale-gallery.dll"), "--urls", address, "--data", data,
+                ServerDll(), "--urls", address, "--data", data,
                 "--publish-per-minute", "1000000", "--Logging:LogLevel:Default=Warning",
             },
             RedirectStandardOutput = true,
@@ -240,6 +240,25 @@ public class GalleryBench : IQuickFigures
             Thread.Sleep(100);
         }
         throw new TimeoutException("the gallery server did not answer within 60 s");
+    }
+
+    /// <summary>The server beside this program, or the repository's Release build (BenchmarkDotNet runs from a folder of its own).</summary>
+    private static string ServerDll()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "brickvale-gallery.dll");
+        if (File.Exists(beside))
+        {
+            return beside;
+        }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var built = Path.Combine(dir.FullName, "server", "Brickvale.Gallery", "bin", "Release", "net10.0", "brickvale-gallery.dll");
+            if (File.Exists(built))
+            {
+                return built;
+            }
+        }
+        throw new FileNotFoundException("Build the gallery server first: brickvale-gallery.dll was not found");
     }
 
     private static int FreePort()
