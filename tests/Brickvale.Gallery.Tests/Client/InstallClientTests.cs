@@ -71,6 +71,19 @@ public sealed class InstallClientTests
         Assert.Equal(before, Snapshot());
     }
 
+    [Theory]
+    [InlineData("", 1, GalleryErrors.Name)]
+    [InlineData("Newer world", 2, GalleryErrors.Version)]
+    public async Task AnInstallTheGameCannotMakeIsRefusedBeforeTheDownload(string name, int version, string key)
+    {
+        await using var fake = await FakeGallery.StartAsync();
+        fake.Answer = async c => await c.Response.Body.WriteAsync(Worlds.GoodArchive());
+        var install = WorldInstall.Start(new MapListItem { id = 1, name = name, version = version, link = fake.Address + "/a.zip" }, name);
+        MainThreadPump.Until(() => install.isDone);
+        Assert.Equal(key, install.errorKey);
+        Assert.Empty(fake.Requests);
+    }
+
     [Fact]
     public async Task AnExistingWorldIsNeverOverwritten()
     {
