@@ -60,6 +60,9 @@ public sealed class EventSystem
 
     public void SetSelectedGameObject(GameObject? go) => SetSelected(go, false);
 
+    /// <summary>Gives a control the focus; <paramref name="showFocus"/> shows the focus ring as a keyboard move does.</summary>
+    public void SetSelectedGameObject(GameObject? go, bool showFocus) => SetSelected(go, showFocus);
+
     /// <summary>Reads this frame's pointer events, the wheel and the keys from the input state and sends them.</summary>
     public void Process()
     {
