@@ -115,7 +115,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         dragging = true;
         dragStartContent = content.anchoredPosition;
-        dragStartPointer = e.position;
+        // From the press, so the content stays under the finger across the drag threshold.
+        dragStartPointer = e.pressPosition;
     }
 
     public void OnDrag(PointerEventData e)
