@@ -12,7 +12,7 @@ namespace Game;
 /// </summary>
 public static class BootstrapControls
 {
-    private static readonly Color Panel = new(0.09f, 0.11f, 0.15f, 0.88f);
+    private static readonly Color Panel = new(0.09f, 0.11f, 0.15f, 0.95f);
     private static readonly Color Field = new(0.18f, 0.21f, 0.27f, 1f);
     private static readonly Color Accent = new(0.32f, 0.67f, 0.38f, 1f);
     private static readonly Color Text = new(0.93f, 0.94f, 0.96f, 1f);

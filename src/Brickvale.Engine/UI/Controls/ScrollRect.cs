@@ -333,19 +333,4 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             bar.gameObject.SetActive(needed);
         }
     }
-
-    internal static bool IsInside(GameObject go, RectTransform viewport) =>
-        go.transform == viewport.transform || IsUnder(go.transform, viewport.transform);
-
-    private static bool IsUnder(Transform t, Transform root)
-    {
-        for (var p = t.parent; p != null; p = p.parent)
-        {
-            if (p == root)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
 }
