@@ -18,6 +18,9 @@ public sealed class EventSystem
     private readonly SceneGraph scene;
     private readonly List<Canvas> canvases = new();
     private readonly List<Graphic> drawOrder = new();
+    private readonly List<Graphic> frameOrder = new();
+    private bool routing;
+    private bool laidOut;
     private readonly PointerEventData data = new();
     private bool pressed;
     private GameObject? selected;
@@ -66,7 +69,27 @@ public sealed class EventSystem
     /// <summary>Reads this frame's pointer events, the wheel and the keys from the input state and sends them.</summary>
     public void Process()
     {
-        UpdateLayout();
+        if (!laidOut)
+        {
+            // Later frames are laid out after their end-of-frame step; the first one has not been yet.
+            UpdateLayout();
+        }
+        // One drawing order for the whole of this routing: handlers change flags, not the order.
+        CollectDrawOrder(frameOrder);
+        routing = true;
+        try
+        {
+            Route();
+        }
+        finally
+        {
+            routing = false;
+            frameOrder.Clear();
+        }
+    }
+
+    private void Route()
+    {
         var count = InputState.pointerEventCount;
         for (var i = 0; i < count; i++)
         {
@@ -127,6 +150,7 @@ public sealed class EventSystem
     /// <summary>Runs the layout pass of every canvas; groups whose inputs did not change are left alone.</summary>
     public void UpdateLayout()
     {
+        laidOut = true;
         CollectCanvases();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -387,10 +411,21 @@ public sealed class EventSystem
     /// <summary>The top-most control under a screen position that the visibility groups and clip masks let through.</summary>
     public Graphic? Raycast(Vector2 screen)
     {
-        CollectDrawOrder(drawOrder);
-        for (var i = drawOrder.Count - 1; i >= 0; i--)
+        var order = routing ? frameOrder : drawOrder;
+        if (!routing)
         {
-            var g = drawOrder[i];
+            CollectDrawOrder(drawOrder);
+        }
+        var hit = Raycast(order, screen);
+        drawOrder.Clear();
+        return hit;
+    }
+
+    private static Graphic? Raycast(List<Graphic> order, Vector2 screen)
+    {
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            var g = order[i];
             if (!g.raycastTarget || !g.isActiveAndEnabled)
             {
                 continue;
@@ -407,11 +442,23 @@ public sealed class EventSystem
             {
                 continue;
             }
-            drawOrder.Clear();
             return g;
         }
-        drawOrder.Clear();
         return null;
+    }
+
+    /// <summary>This routing's drawing order when routing is under way, else a fresh one.</summary>
+    internal void DrawOrderForRouting(List<Graphic> into)
+    {
+        if (routing)
+        {
+            into.Clear();
+            into.AddRange(frameOrder);
+        }
+        else
+        {
+            CollectDrawOrder(into);
+        }
     }
 
     /// <summary>Every live control in drawing order: canvases by order, then each tree depth-first.</summary>

@@ -175,13 +175,21 @@ public class LayoutTests
         var field = ui.Field("f", new Vector2(900f, 500f));
         field.text = "Sunny Hills";
         ui.Click(UiHarness.Center(field));
-        ui.Step(30);
+        // One lap of the path first: the first hover of a kind sets up its handler once.
+        Lap(ui);
         var before = GC.GetAllocatedBytesForCurrentThread();
+        Lap(ui);
+        Lap(ui);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(field.IsFocused);
+    }
+
+    private static void Lap(UiHarness ui)
+    {
         for (var i = 0; i < 300; i++)
         {
             Brickvale.Engine.Input.InputState.SetPointer(new Vector2(150f + i % 200, 120f + i % 260), false, false, false);
             ui.Step();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
