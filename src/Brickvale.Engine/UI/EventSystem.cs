@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickvale.Engine.Diagnostics;
 using Brickvale.Engine.Input;
 using Brickvale.Engine.Scene;
+using Brickvale.Engine.Timing;
 
 namespace Brickvale.Engine.UI;
 
@@ -14,6 +15,9 @@ namespace Brickvale.Engine.UI;
 public sealed class EventSystem
 {
     public const float DragThreshold = 8f;
+
+    /// <summary>Seconds within which a second press counts as a double click.</summary>
+    public const float DoubleClickTime = 0.4f;
 
     private readonly SceneGraph scene;
     private readonly List<Canvas> canvases = new();
@@ -160,6 +164,11 @@ public sealed class EventSystem
 
     private void Press(Vector2 pos)
     {
+        // Presses close together in time and place count up, as a double click.
+        var now = Time.unscaledTime;
+        var again = now - data.pressTime <= DoubleClickTime && Vector2.Distance(pos, data.pressPosition) <= DragThreshold;
+        data.clickCount = again ? data.clickCount + 1 : 1;
+        data.pressTime = now;
         pressed = true;
         data.pressPosition = pos;
         data.dragging = false;

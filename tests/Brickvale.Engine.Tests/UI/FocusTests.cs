@@ -88,6 +88,26 @@ public class FocusTests
         Assert.Equal("w0", Focused(ui));
     }
 
+    [Fact]
+    public void AGroupWithoutKeyboardNavigationKeepsTabAndSpaceAwayFromItsButtonsButItsFieldsStillTakeClicks()
+    {
+        using var ui = new UiHarness();
+        var hud = Window(ui, "hud", 640f);
+        hud.group.keyboardNavigation = false;
+        var chat = ui.Field("chat", new Vector2(640f, 60f), 300f, hud.group.transform);
+        chat.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(300f, 40f));
+
+        ui.Press(KeyCode.Tab);
+        ui.Press(KeyCode.Space);
+        Assert.Null(Focused(ui));
+        Assert.Empty(hud.pressed);
+
+        ui.Click(UiHarness.Center(chat));
+        ui.Type("hi");
+        Assert.Equal("hi", chat.text);
+        Assert.True(ui.events.IsKeyboardCaptured);
+    }
+
     [Theory]
     [InlineData(true, "w1")] // Enter presses the focused button
     [InlineData(false, "w2")] // with nothing focused, the default button

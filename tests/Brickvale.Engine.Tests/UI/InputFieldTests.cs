@@ -191,6 +191,28 @@ public class InputFieldTests
         Assert.Equal((0, 5), (field.selectionStart, field.selectionEnd));
     }
 
+    [Theory]
+    [InlineData(2, 6, 11)] // a double click selects the word under the pointer
+    [InlineData(3, 0, 11)] // a third selects everything
+    public void QuickClicksSelectAWordAndThenTheWholeText(int clicks, int start, int end)
+    {
+        var (ui, field) = Focused("sunny hills");
+        using var _ = ui;
+        ui.Step(60);
+        for (var i = 0; i < clicks; i++)
+        {
+            ui.Click(AtChar(8.2f));
+        }
+        Assert.Equal((start, end), (field.selectionStart, field.selectionEnd));
+
+        // The same clicks slowly are single clicks.
+        ui.Step(60);
+        ui.Click(AtChar(8.2f));
+        ui.Step(60);
+        ui.Click(AtChar(8.2f));
+        Assert.Equal((8, 8), (field.selectionStart, field.selectionEnd));
+    }
+
     [Fact]
     public void AHeldKeyRepeatsAsThePlatformRepeatsIt()
     {

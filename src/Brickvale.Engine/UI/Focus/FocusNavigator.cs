@@ -123,7 +123,7 @@ public sealed class FocusNavigator
             var comps = go.Components;
             for (var k = 0; k < comps.Count; k++)
             {
-                if (comps[k] is Selectable sel && Focusable(sel) && (scope == null || IsUnder(go.transform, scope.transform)) && !candidates.Contains(sel))
+                if (comps[k] is Selectable sel && Reachable(sel) && (scope == null || IsUnder(go.transform, scope.transform)) && !candidates.Contains(sel))
                 {
                     candidates.Add(sel);
                 }
@@ -146,15 +146,19 @@ public sealed class FocusNavigator
         return null;
     }
 
+    /// <summary>Whether a control can hold the focus at all: usable and shown.</summary>
     private static bool Focusable(Selectable s)
     {
-        if (!s.navigable || !s.isActiveAndEnabled || !s.IsInteractable())
+        if (!s.isActiveAndEnabled || !s.IsInteractable())
         {
             return false;
         }
         var v = VisibilityGroup.Effective(s.gameObject);
         return v.alpha > 0f && v.blocksInput;
     }
+
+    /// <summary>Whether Tab and the arrows may bring the focus to a control.</summary>
+    private static bool Reachable(Selectable s) => s.navigable && Focusable(s) && VisibilityGroup.NavigationAllowed(s.gameObject);
 
     /// <summary>The nearest focus scope above an object that is visible and interactable, or none.</summary>
     private static VisibilityGroup? FindScope(GameObject go)
