@@ -188,6 +188,8 @@ public class FocusTests
     {
         using var ui = new UiHarness();
         var b = ui.Button("b", new Vector2(640f, 360f));
+        var clicks = 0;
+        b.onClick += () => clicks++;
         ui.MoveTo(new Vector2(640f, 360f));
         Assert.Equal(SelectionState.Highlighted, b.currentSelectionState);
         Assert.Equal(b.highlightedColor, b.targetGraphic!.tint);
@@ -195,9 +197,14 @@ public class FocusTests
         InputState.SetPointer(new Vector2(640f, 360f), true, false, false);
         ui.Step();
         Assert.Equal(SelectionState.Pressed, b.currentSelectionState);
+        // Held down and moved off, the button no longer looks pressed, and a release there is no click.
+        InputState.SetPointer(new Vector2(100f, 100f), true, false, false);
+        ui.Step();
+        Assert.Equal(SelectionState.Normal, b.currentSelectionState);
         InputState.SetPointer(new Vector2(100f, 100f), false, false, false);
         ui.Step();
         Assert.Equal(SelectionState.Normal, b.currentSelectionState);
+        Assert.Equal(0, clicks);
 
         b.interactable = false;
         ui.Step();

@@ -35,13 +35,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Every enabled focusable control of every scene, in the order they were enabled.</summary>
     public static IReadOnlyList<Selectable> allSelectables => Live;
 
+    /// <summary>A press began on this control and lasts; it shows as pressed while the pointer is over it.</summary>
     public bool IsPressed { get; private set; }
     public bool IsHovered { get; private set; }
     public bool IsFocused => EventSystem.current?.currentSelectedGameObject == gameObject;
 
     public SelectionState currentSelectionState =>
         !IsInteractable() ? SelectionState.Disabled
-        : IsPressed ? SelectionState.Pressed
+        : IsPressed && IsHovered ? SelectionState.Pressed
         : IsHovered ? SelectionState.Highlighted
         : IsFocused ? SelectionState.Selected
         : SelectionState.Normal;
