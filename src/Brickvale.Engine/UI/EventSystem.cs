@@ -49,6 +49,16 @@ public sealed class EventSystem
     /// <summary>The object under the pointer that got the last enter event.</summary>
     public GameObject? hovered => data.pointerEnter;
 
+    /// <summary>The pointer's shape for the control under it (a text beam over a text field), for the platform to show.</summary>
+    public PointerCursor pointerCursor
+    {
+        get
+        {
+            var s = data.pointerEnter?.GetComponent<Selectable>();
+            return s != null && s.isActiveAndEnabled && s.IsInteractable() ? s.cursor : PointerCursor.Default;
+        }
+    }
+
     /// <summary>True while a press that began on a control lasts, and when the pointer is over a control.</summary>
     public bool IsPointerOverUI(Vector2 screenPosition) => Raycast(screenPosition) != null;
 

@@ -162,6 +162,20 @@ public class InputFieldTests
         Assert.Equal(new[] { "Sunny" }, ends);
     }
 
+    [Fact]
+    public void ThePointerIsATextBeamOverAUsableField()
+    {
+        using var ui = new UiHarness();
+        var field = ui.Field("name", At);
+        ui.MoveTo(At);
+        Assert.Equal(PointerCursor.Text, ui.events.pointerCursor);
+        field.interactable = false;
+        Assert.Equal(PointerCursor.Default, ui.events.pointerCursor);
+        field.interactable = true;
+        ui.MoveTo(new Vector2(100f, 100f));
+        Assert.Equal(PointerCursor.Default, ui.events.pointerCursor);
+    }
+
     [Theory]
     [InlineData(0.2f, 0)]
     [InlineData(0.6f, 1)]

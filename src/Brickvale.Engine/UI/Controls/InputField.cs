@@ -82,6 +82,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
 
     public override bool focusOnPointer => true;
     public override bool capturesKeyboard => true;
+    public override PointerCursor cursor => PointerCursor.Text;
 
     public void SetTextWithoutNotify(string newText) => SetText(newText, false);
 

@@ -50,6 +50,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>True when this control and every visibility group above it let the player use it.</summary>
     public bool IsInteractable() => interactable && VisibilityGroup.Effective(gameObject).interactable;
 
+    /// <summary>The pointer's shape while it is over this control and the control can be used.</summary>
+    public virtual PointerCursor cursor => PointerCursor.Default;
+
     /// <summary>Whether a press of the pointer gives this control the keyboard focus (text fields, sliders).</summary>
     public virtual bool focusOnPointer => false;
 
