@@ -196,11 +196,6 @@ internal sealed class UiRenderer
             {
                 target = Fit(target, s.width / s.height);
             }
-            if (image.border != Vector4.Zero && image.fill == ImageFill.Simple)
-            {
-                DrawSliced(image, texture, source, target, tint);
-                return;
-            }
         }
         else
         {
@@ -232,39 +227,6 @@ internal sealed class UiRenderer
         if (target.Width > 0f && target.Height > 0f)
         {
             Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
-        }
-    }
-
-    /// <summary>Nine pieces: corners at their own size (scaled with the canvas), edges and middle stretched.</summary>
-    private static void DrawSliced(EngineImage image, RlTexture texture, Rectangle source, Rectangle target, RlColor tint)
-    {
-        var b = image.border;
-        // Source borders: left, bottom, right, top in pixels; the texture is drawn top-down.
-        float sl = b.X, sb = b.Y, sr = b.Z, st = b.W;
-        var k = (image.rectTransform.canvas?.scaleFactor ?? 1f) * image.borderScale;
-        float dl = sl * k, db = sb * k, dr = sr * k, dt = st * k;
-        // Corners that do not fit shrink together.
-        var fitX = dl + dr > target.Width && dl + dr > 0f ? target.Width / (dl + dr) : 1f;
-        var fitY = dt + db > target.Height && dt + db > 0f ? target.Height / (dt + db) : 1f;
-        dl *= fitX;
-        dr *= fitX;
-        dt *= fitY;
-        db *= fitY;
-        Span<float> sx = stackalloc float[] { source.X, source.X + sl, source.X + source.Width - sr, source.X + source.Width };
-        Span<float> sy = stackalloc float[] { source.Y, source.Y + st, source.Y + source.Height - sb, source.Y + source.Height };
-        Span<float> tx = stackalloc float[] { target.X, target.X + dl, target.X + target.Width - dr, target.X + target.Width };
-        Span<float> ty = stackalloc float[] { target.Y, target.Y + dt, target.Y + target.Height - db, target.Y + target.Height };
-        for (var row = 0; row < 3; row++)
-        {
-            for (var col = 0; col < 3; col++)
-            {
-                var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                var dst = new Rectangle(tx[col], ty[row], tx[col + 1] - tx[col], ty[row + 1] - ty[row]);
-                if (src.Width > 0f && src.Height > 0f && dst.Width > 0f && dst.Height > 0f)
-                {
-                    Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, tint);
-                }
-            }
         }
     }
 

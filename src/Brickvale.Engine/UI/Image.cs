@@ -23,16 +23,6 @@ public sealed class Image : Graphic
 
     public bool preserveAspect;
 
-    /// <summary>
-    /// Nine-slice borders in the sprite's pixels (left, bottom, right, top): the corners keep their size, the edges
-    /// stretch along one axis and the middle along both, so one picture frames panels and buttons of any size.
-    /// All zero draws the sprite stretched whole.
-    /// </summary>
-    public System.Numerics.Vector4 border;
-
-    /// <summary>Canvas units per sprite pixel of the nine-slice corners.</summary>
-    public float borderScale = 1f;
-
     /// <summary>Rounds the corners of a plain colour image (no sprite) by this many canvas units.</summary>
     public float cornerRadius;
 

@@ -60,15 +60,6 @@ public static class BootstrapScene
         captionText.text = "Press me";
         captionText.fontSize = 30f;
         BootstrapControls.Build(scene, canvasObject.transform);
-
-        // One 16-pixel picture framing a wide panel: corners at their size, edges and middle stretched.
-        var sliced = scene.CreateObject("sliced", canvasObject.transform);
-        sliced.AddComponent<RectTransform>().Place(new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(340f, 110f));
-        var frame = sliced.AddComponent<UiImage>();
-        frame.sprite = Sprite.Create(texture, new Rect(0f, 0f, 16f, 16f), new Vector2(0.5f, 0.5f));
-        frame.border = new Vector4(4f, 4f, 4f, 4f);
-        frame.borderScale = 4f;
-        frame.color = new Color(0.55f, 0.75f, 1f);
         return scene;
     }
 
