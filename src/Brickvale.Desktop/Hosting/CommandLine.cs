@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Brickvale2D [--data DIR] [--headless] [--frames N] [--screenshot FILE.png] [--dev] " +
-        "[--bootstrap] [--seed N] [--flat] [--world NAME] [--difficulty N]";
+        "[--bootstrap] [--sound-check] [--seed N] [--flat] [--world NAME] [--difficulty N] [--show SCREEN]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -39,6 +39,9 @@ public static class CommandLine
                 case "--bootstrap":
                     o.start.bootstrap = true;
                     break;
+                case "--sound-check":
+                    o.start.soundCheck = true;
+                    break;
                 case "--seed":
                     o.start.seed = Number(args, ref i, int.MinValue, int.MaxValue);
                     break;
@@ -50,6 +53,13 @@ public static class CommandLine
                     break;
                 case "--difficulty":
                     o.start.difficulty = Number(args, ref i, -1, 2);
+                    break;
+                case "--show":
+                    o.start.show = Value(args, ref i);
+                    if (!Game.ScreenShowcase.Knows(o.start.show))
+                    {
+                        throw new UsageException("--show needs one of " + string.Join(", ", Game.ScreenShowcase.Names) + ", got '" + o.start.show + "'");
+                    }
                     break;
                 case "--help":
                 case "-h":

@@ -183,6 +183,33 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>Nine pieces: the corners keep their size (scaled with the canvas), the edges and the middle stretch.</summary>
+    private static void DrawSliced(EngineImage image, RlTexture texture, Rectangle source, Rectangle target, RlColor tint)
+    {
+        var b = image.sprite!.border;
+        var scale = image.borderScale * (image.rectTransform.canvas?.scaleFactor ?? 1f);
+        // Borders in source pixels (left, bottom, right, top) and on screen, never wider than half the target.
+        float sl = b.X, sb = b.Y, sr = b.Z, st = b.W;
+        var k = MathF.Min(1f, MathF.Min(target.Width / MathF.Max(1f, (sl + sr) * scale), target.Height / MathF.Max(1f, (st + sb) * scale)));
+        float dl = sl * scale * k, db = sb * scale * k, dr = sr * scale * k, dt = st * scale * k;
+        Span<float> sx = stackalloc float[] { source.X, source.X + sl, source.X + source.Width - sr, source.X + source.Width };
+        Span<float> sy = stackalloc float[] { source.Y, source.Y + st, source.Y + source.Height - sb, source.Y + source.Height };
+        Span<float> dx = stackalloc float[] { target.X, target.X + dl, target.X + target.Width - dr, target.X + target.Width };
+        Span<float> dy = stackalloc float[] { target.Y, target.Y + dt, target.Y + target.Height - db, target.Y + target.Height };
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                var dst = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                if (src.Width > 0f && src.Height > 0f && dst.Width > 0f && dst.Height > 0f)
+                {
+                    Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, tint);
+                }
+            }
+        }
+    }
+
     private void DrawImage(EngineImage image, Rectangle target, RlColor tint)
     {
         RlTexture texture;
@@ -195,6 +222,11 @@ internal sealed class UiRenderer
             if (image.preserveAspect && s.width > 0f && s.height > 0f)
             {
                 target = Fit(target, s.width / s.height);
+            }
+            if (image.type == ImageType.Sliced && image.fill == ImageFill.Simple && image.sprite.border != Vector4.Zero)
+            {
+                DrawSliced(image, texture, source, target, tint);
+                return;
             }
         }
         else

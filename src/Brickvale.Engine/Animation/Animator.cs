@@ -71,7 +71,10 @@ public sealed class Animator : Component
         target ??= GetComponent<SpriteRenderer>();
     }
 
-    protected override void Update() => Step(Time.deltaTime);
+    /// <summary>Runs on real time, so the animation plays while game time stands still.</summary>
+    public bool useUnscaledTime;
+
+    protected override void Update() => Step(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
 
     /// <summary>Advances the clock by <paramref name="deltaTime"/>, takes at most one transition and shows the frame.</summary>
     public void Step(float deltaTime)

@@ -4,6 +4,7 @@ public enum LogLevel
 {
     Info,
     Error,
+    Warning,
 }
 
 /// <summary>
@@ -23,6 +24,8 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string context, Exception e) => Write(LogLevel.Error, context + ": " + e.Message);
 
@@ -56,7 +59,7 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        var line = level == LogLevel.Error ? "ERROR " + message : message;
+        var line = level == LogLevel.Error ? "ERROR " + message : level == LogLevel.Warning ? "WARNING " + message : message;
         lock (Gate)
         {
             if (WriteToConsole)

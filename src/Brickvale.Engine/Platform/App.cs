@@ -30,6 +30,9 @@ public static class App
 
     public static bool QuitRequested { get; private set; }
 
+    /// <summary>Whether the window should fill the screen; the executable follows it every frame.</summary>
+    public static bool fullScreen { get; set; }
+
     /// <summary>Opens an address in the browser; the executable may replace this.</summary>
     public static Action<string> UrlOpener { get; set; } = DefaultOpenUrl;
 

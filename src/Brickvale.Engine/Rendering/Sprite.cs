@@ -22,6 +22,9 @@ public sealed class Sprite
     public readonly Vector2 pivot;
     public readonly float pixelsPerUnit;
 
+    /// <summary>Nine-slice borders in texture pixels (left, bottom, right, top); corners keep their size when stretched.</summary>
+    public Vector4 border;
+
     /// <summary>Size in world units.</summary>
     public Vector2 worldSize => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
 }

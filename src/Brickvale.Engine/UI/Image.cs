@@ -12,6 +12,14 @@ public enum ImageFill
     Radial,
 }
 
+public enum ImageType
+{
+    Simple,
+
+    /// <summary>Nine-slice: the sprite's borders keep their size, the middle stretches.</summary>
+    Sliced,
+}
+
 /// <summary>A sprite (or a plain colour when it has none) stretched over its rectangle, optionally filled in part.</summary>
 public sealed class Image : Graphic
 {
@@ -22,6 +30,11 @@ public sealed class Image : Graphic
     public float fillAmount = 1f;
 
     public bool preserveAspect;
+
+    public ImageType type = ImageType.Simple;
+
+    /// <summary>Canvas units per texture pixel of a sliced image's borders (pictures painted at twice the detail use 0.5).</summary>
+    public float borderScale = 1f;
 
     /// <summary>Rounds the corners of a plain colour image (no sprite) by this many canvas units.</summary>
     public float cornerRadius;

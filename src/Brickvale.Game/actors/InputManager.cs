@@ -121,6 +121,13 @@ public sealed class InputManager : SingletonComponent<InputManager>
         {
             return;
         }
+        if (!GameInputGate.PlayerHasKeys)
+        {
+            // Keys typed into a screen move nobody; what was held when it opened is let go.
+            ReleaseHeld(MovementKeys);
+            ReleaseHeld(ActionKeys);
+            return;
+        }
         for (var i = 0; i < MovementKeys.Length; i++)
         {
             SetAction(MovementKeys[i].action, MovementKeys[i].IsHeld());

@@ -39,7 +39,7 @@ public sealed class PlayerKeys : Component
             inventory?.Select(0);
         }
         wasInGame = inGame;
-        if (!inGame)
+        if (!inGame || !GameInputGate.PlayerHasKeys)
         {
             return;
         }

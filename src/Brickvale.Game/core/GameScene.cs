@@ -12,7 +12,10 @@ using UiImage = Brickvale.Engine.UI.Image;
 
 namespace Game;
 
-/// <summary>The game scene: every manager, the map, the player, a cart, the camera that follows the player, and the world the command line names.</summary>
+/// <summary>
+/// The game scene: every manager, the map, the player, a cart, the camera that follows the player, every screen, and
+/// either the main menu or the world the command line names.
+/// </summary>
 public static class GameScene
 {
     public const string DefaultWorldName = "My World";
@@ -54,22 +57,40 @@ public static class GameScene
         cameraObject.transform.position = new Vector3(Player.SpawnX, Map.Height / 2f, CameraOffset.Z);
 
         var player = PlayerBuilder.Build(scene, assets);
+        player.gameObject.AddComponent<HiddenOutsideWorld>();
         var movement = CameraRig.Attach(scene, camera, player.transform);
         // Set before the first frame: the death handler keeps the offset it finds when it starts.
         movement.SetOffset(CameraOffset);
         cameraObject.AddComponent<CameraStartSnap>().movement = movement;
 
-        CartBuilder.Build(scene, assets, new Vector3(Player.SpawnX + CartOffset, 0f, 0f)).GetComponent<VehiclePlacer>()!.offsetX = CartOffset;
+        var cart = CartBuilder.Build(scene, assets, new Vector3(Player.SpawnX + CartOffset, 0f, 0f));
+        cart.GetComponent<VehiclePlacer>()!.offsetX = CartOffset;
+        cart.gameObject.AddComponent<HiddenOutsideWorld>();
 
         var palette = GameAssets.Load<SkyPalette>("SkyColors")?.colors ?? Array.Empty<SkyColor>();
         SkyView.Build(scene, camera, palette);
 
         var controls = scene.CreateObject("PlayerKeys");
         controls.AddComponent<PlayerKeys>();
-        GameScreenBuilder.Build(scene, assets);
-        BuildShadow(scene);
+        var ui = new UiBuilder(scene, assets);
+        GameScreenBuilder.Build(scene, assets, ui);
+        var startsInWorld = !string.IsNullOrWhiteSpace(options.world);
+        ShellLayout.Build(ui, startsInWorld);
+        DisplaySettings.Restore();
+        WindowPause.QuitOnExit = startsInWorld;
+        App.QuitRoutine = () => world.inGame ? world.StopSequence() : Empty();
+        if (!string.IsNullOrEmpty(options.show))
+        {
+            var showcase = scene.CreateObject("ScreenShowcase").AddComponent<ScreenShowcase>();
+            showcase.screen = options.show;
+            showcase.needsWorld = startsInWorld;
+        }
+        if (!startsInWorld)
+        {
+            return scene;
+        }
 
-        var name = string.IsNullOrWhiteSpace(options.world) ? DefaultWorldName : options.world!;
+        var name = options.world!;
         var starter = scene.CreateObject("WorldStarter").AddComponent<WorldStarter>();
         starter.worldName = name;
         if (!World.Exists(name))
@@ -83,23 +104,7 @@ public static class GameScene
             world.newWorldSeed = options.seed;
             controls.AddComponent<StarterKit>();
         }
-        App.QuitRoutine = () => world.inGame ? world.StopSequence() : Empty();
         return scene;
-    }
-
-    private static void BuildShadow(SceneGraph scene)
-    {
-        var canvasObject = scene.CreateObject("Canvas");
-        canvasObject.AddComponent<RectTransform>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.sortingOrder = 100;
-        var ui = canvasObject.AddComponent<UI>();
-        var shadow = scene.CreateObject("Shadow", canvasObject.transform);
-        shadow.AddComponent<RectTransform>().Stretch();
-        var image = shadow.AddComponent<UiImage>();
-        image.color = new Color(0.05f, 0.06f, 0.1f, 1f);
-        ui.ShadowGroup = shadow.AddComponent<VisibilityGroup>();
-        ui.ShadowGroup.Show(false);
     }
 
     private static System.Collections.IEnumerator Empty()

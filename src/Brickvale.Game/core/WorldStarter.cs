@@ -3,7 +3,7 @@ using GameWorld;
 
 namespace Game;
 
-/// <summary>Starts the chosen world once the scene has started (until the world list chooses worlds).</summary>
+/// <summary>Starts the world the command line names once the scene has started, straight into the game window.</summary>
 public sealed class WorldStarter : Component
 {
     public string worldName = GameScene.DefaultWorldName;
@@ -12,5 +12,6 @@ public sealed class WorldStarter : Component
     protected override void Start()
     {
         World.GetInstance()?.WorldStart(worldName, creation);
+        UI.GetInstance()?.Open(WindowType.Menu, WindowType.Game);
     }
 }

@@ -9,8 +9,8 @@ using UiImage = Brickvale.Engine.UI.Image;
 namespace Game;
 
 /// <summary>
-/// The interface over the played world, until the game screen exists: the touch surface with its break ring beneath
-/// everything, a status line and a key hint on top of it, and the death screen above both.
+/// The game window over the played world: the touch surface with its break ring beneath everything, a status line,
+/// a key hint and a pause button. Hidden while another window is shown, so the world is touched only through it.
 /// </summary>
 public static class GameScreenBuilder
 {
@@ -19,17 +19,20 @@ public static class GameScreenBuilder
     /// <summary>Beneath every other canvas, so any control takes a press before the world does.</summary>
     public const int SurfaceSortingOrder = -100;
 
-    public const int DeadSortingOrder = 50;
+    public const string KeyHintKey = "game_key_hint";
 
-    public const string KeyHint =
-        "A D move (hold to run)   Space jump (twice: fly in creative)   W S fly   E use   F attack   1-9 slot   Q eat   " +
-        "R respawn   C creative   mouse: click place, hold break, right click place, wheel zoom   F1 keys   F3 fps";
-
-    public static GameTouchControl Build(SceneGraph scene, AssetDatabase assets)
+    public static GameTouchControl Build(SceneGraph scene, AssetDatabase assets, UiBuilder? ui = null)
     {
-        var canvasObject = scene.CreateObject("GameScreen");
-        canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>().sortingOrder = SurfaceSortingOrder;
+        var screen = scene.CreateObject("GameScreen");
+        screen.AddComponent<RectTransform>();
+        screen.AddComponent<Canvas>().sortingOrder = SurfaceSortingOrder;
+        var canvasObject = scene.CreateObject("Game", screen.transform);
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        var group = canvasObject.AddComponent<VisibilityGroup>();
+        group.focusScope = true;
+        var window = canvasObject.AddComponent<WindowGame>();
+        window.canvasGroup = group;
+        group.Show(false);
 
         var surface = scene.CreateObject("TouchSurface", canvasObject.transform);
         surface.AddComponent<RectTransform>().Stretch();
@@ -66,36 +69,17 @@ public static class GameScreenBuilder
         hintLabel.alignment = TextAnchor.LowerLeft;
         hintLabel.wrap = false;
         hintLabel.color = new Color(1f, 1f, 1f, 0.75f);
-        hintLabel.text = KeyHint;
+        var hintText = Quellmark.Localization.LocalizationLibrary.Get(KeyHintKey);
+        hintLabel.text = hintText.GetText();
+        var localizedHint = hint.AddComponent<Quellmark.Localization.UILocalizedText>();
+        localizedHint.textComponent = hintLabel;
+        localizedHint.translatedText = hintText;
 
-        BuildDeadWindow(scene);
+        if (ui != null)
+        {
+            var pause = ui.IconButton(canvasObject.transform, "PauseButton", "icon_pause").At(1f, 1f, -14f, -14f, 56f, 56f, 1f, 1f);
+            pause.onClick += window.ActionPause;
+        }
         return touch;
-    }
-
-    private static void BuildDeadWindow(SceneGraph scene)
-    {
-        var canvasObject = scene.CreateObject("DeadScreen");
-        canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>().sortingOrder = DeadSortingOrder;
-        var panel = scene.CreateObject("Dead", canvasObject.transform);
-        panel.AddComponent<RectTransform>().Stretch();
-        // Covers the world, so no block is touched while dead.
-        panel.AddComponent<UiImage>().color = new Color(0.35f, 0.02f, 0.02f, 0.45f);
-        var group = panel.AddComponent<VisibilityGroup>();
-        var window = panel.AddComponent<Window>();
-        window.type = WindowType.Dead;
-        window.group = group;
-
-        var title = scene.CreateObject("Title", panel.transform);
-        title.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(800f, 80f));
-        var titleLabel = title.AddComponent<Label>();
-        titleLabel.fontSize = 56f;
-        titleLabel.text = "You died";
-        var prompt = scene.CreateObject("Prompt", panel.transform);
-        prompt.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(800f, 40f));
-        var promptLabel = prompt.AddComponent<Label>();
-        promptLabel.fontSize = 26f;
-        promptLabel.text = "Press R to come back";
-        group.Show(false);
     }
 }

@@ -114,7 +114,7 @@ public sealed class SelectionTests : IDisposable
     [InlineData(null, Layer.Default, false)]
     public void UseAsksTheInventoryScreenToOpenTheSelectedBlock(string? asset, Layer layer, bool asks)
     {
-        var window = play.Scene.CreateObject("Inventory").AddComponent<WindowInventory>();
+        var window = (WindowInventory)play.Ui.GetWindow(WindowType.Inventory)!;
         var requests = new List<(int id, Vector2Int cell)>();
         window.OnOpenRequest += (id, cell) => requests.Add((id, cell));
         Put(asset, 0, layer);

@@ -3,7 +3,7 @@ using Brickvale.Engine.Rendering;
 
 namespace Quellmark.Localization;
 
-/// <summary>A picture with one entry per language. Stand-in until the language manager arrives.</summary>
+/// <summary>A picture with one entry per language.</summary>
 public sealed class LocalizationSprite : DataAsset
 {
     public LocalizationSpriteItem?[] items = Array.Empty<LocalizationSpriteItem?>();
@@ -25,6 +25,10 @@ public sealed class LocalizationSprite : DataAsset
     /// <summary>With no current language yet: the first entry's picture.</summary>
     public Sprite? GetSprite(Sprite? defaultSprite)
     {
+        if (LocalizationManager.Current is { } current)
+        {
+            return GetSprite(current, defaultSprite);
+        }
         foreach (var item in items)
         {
             if (item?.sprite != null)

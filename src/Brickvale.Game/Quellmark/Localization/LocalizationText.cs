@@ -2,10 +2,7 @@ using Brickvale.Engine.Assets;
 
 namespace Quellmark.Localization;
 
-/// <summary>
-/// A text with one entry per language. Stand-in until the language manager arrives: with no current language
-/// the first entry is shown, as the full version does before a language is chosen.
-/// </summary>
+/// <summary>A text with one entry per language; before a language is current, the first entry is shown.</summary>
 public sealed class LocalizationText : DataAsset
 {
     public LocalizationTextItem?[] items = Array.Empty<LocalizationTextItem?>();
@@ -27,6 +24,10 @@ public sealed class LocalizationText : DataAsset
 
     public string GetText()
     {
+        if (LocalizationManager.Current is { } current)
+        {
+            return GetText(current);
+        }
         foreach (var item in items)
         {
             if (item != null)

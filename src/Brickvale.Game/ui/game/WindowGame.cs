@@ -13,4 +13,6 @@ public sealed class WindowGame : Window
     }
 
     public void ToggleButtonDown(bool show) => buttonDown?.SetActive(show);
+
+    public void ActionPause() => UI.GetInstance()?.Open(this, WindowType.Pause);
 }

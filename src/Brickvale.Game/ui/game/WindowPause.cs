@@ -1,0 +1,142 @@
+using Brickvale.Engine.Platform;
+using Brickvale.Engine.UI;
+using GameWorld;
+using Quellmark.Localization;
+
+namespace Game;
+
+/// <summary>The pause screen: game time stands still while it is open.</summary>
+public sealed class WindowPause : Window
+{
+    public Toggle? CreativeToggle;
+    public Toggle? AdventureToggle;
+    public Toggle? MotionBlurToggle;
+    public Toggle? FpsGraphToggle;
+    public Label? DifficultyLabel;
+    public LocalizationText? difficultyPeaceful;
+    public LocalizationText? difficultyNormal;
+    public LocalizationText? difficultyHard;
+    public PostMotionBlurEffect? blurEffect;
+    public FpsGraph? fpsGraph;
+
+    /// <summary>Set when the world was started from the command line: leaving it quits the game.</summary>
+    public static bool QuitOnExit;
+
+    private int difficulty;
+
+    public WindowPause()
+    {
+        type = WindowType.Pause;
+        timeScale = 0f;
+    }
+
+    protected override void Start()
+    {
+        Init();
+        MotionBlurToggle?.SetIsOnWithoutNotify(true);
+        blurEffect = FindObjectOfType<PostMotionBlurEffect>();
+        fpsGraph = FindObjectOfType<FpsGraph>();
+        ToggleFpsGraph(false);
+        FpsGraphToggle?.SetIsOnWithoutNotify(false);
+        if (CreativeToggle != null)
+        {
+            CreativeToggle.onValueChanged += ToggleCreative;
+        }
+        if (AdventureToggle != null)
+        {
+            AdventureToggle.onValueChanged += ToggleAdventureMode;
+        }
+        if (MotionBlurToggle != null)
+        {
+            MotionBlurToggle.onValueChanged += ToggleMotionBlur;
+        }
+        if (FpsGraphToggle != null)
+        {
+            FpsGraphToggle.onValueChanged += ToggleFpsGraph;
+        }
+        var localization = LocalizationManager.GetInstance();
+        if (localization != null)
+        {
+            localization.OnLocaleChanged += _ => SetDifficulty(difficulty);
+        }
+    }
+
+    protected override void OnWindowShow()
+    {
+        // The frame-rate key may have switched the graph since the screen was last open.
+        if (fpsGraph != null)
+        {
+            FpsGraphToggle?.SetIsOnWithoutNotify(fpsGraph.gameObject.activeSelf);
+        }
+        if (World.GetInstance()?.GetWorldInfo() is { } info)
+        {
+            SetCreativeToggle(info.isCreative);
+            SetAdventureToggle(info.isAdventure);
+            SetDifficulty(info.difficulty);
+        }
+    }
+
+    public void ActionBack()
+    {
+        UI.GetInstance()?.Open(this, WindowType.Game);
+    }
+
+    public void ActionExit()
+    {
+        UI.PlayClick();
+        World.GetInstance()?.WorldStop();
+        if (QuitOnExit)
+        {
+            App.Quit();
+            return;
+        }
+        UI.GetInstance()?.Open(this, WindowType.Menu);
+    }
+
+    public void AcionSettings()
+    {
+    }
+
+    public void ToggleCreative(bool value) => World.GetInstance()?.SetCreative(value, false);
+
+    public void ToggleAdventureMode(bool value)
+    {
+        if (World.GetInstance()?.GetWorldInfo() is { } info)
+        {
+            info.isAdventure = value;
+        }
+    }
+
+    public void ToggleMotionBlur(bool value)
+    {
+        if (blurEffect != null)
+        {
+            blurEffect.enabled = value;
+        }
+    }
+
+    public void ToggleFpsGraph(bool value)
+    {
+        fpsGraph?.gameObject.SetActive(value);
+    }
+
+    public void SetCreativeToggle(bool value) => CreativeToggle?.SetIsOnWithoutNotify(value);
+
+    public void SetAdventureToggle(bool value) => AdventureToggle?.SetIsOnWithoutNotify(value);
+
+    public void SetDifficulty(int val)
+    {
+        difficulty = val;
+        if (DifficultyLabel == null)
+        {
+            return;
+        }
+        var text = val switch
+        {
+            WorldInfo.DIFFICULTY_HARD => difficultyHard,
+            WorldInfo.DIFFICULTY_PEACEFUL => difficultyPeaceful,
+            _ => difficultyNormal,
+        };
+        DifficultyLabel.text = text?.GetText() ?? "";
+    }
+}

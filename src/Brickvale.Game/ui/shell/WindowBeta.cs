@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>A notice window; its content is all layout.</summary>
+public sealed class WindowBeta : Window
+{
+}

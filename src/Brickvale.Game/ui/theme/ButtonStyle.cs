@@ -1,0 +1,8 @@
+namespace Game;
+
+public enum ButtonStyle
+{
+    Normal,
+    Primary,
+    Danger,
+}

@@ -1,0 +1,11 @@
+using Brickvale.Engine.Scene;
+
+namespace Game;
+
+/// <summary>Relays an animation clip's event to listeners.</summary>
+public sealed class AnimationEventHandler : Component
+{
+    public event Action? OnAnimationEvent;
+
+    public void CallEvent() => OnAnimationEvent?.Invoke();
+}

@@ -1,0 +1,58 @@
+using Brickvale.Engine.Diagnostics;
+using Brickvale.Engine.Scene;
+using GameWorld;
+
+namespace Game;
+
+/// <summary>
+/// Opens one named screen once the game is up (the command line's --show), so that screenshots and quick checks
+/// reach a screen without clicking through. Screens register how they are reached.
+/// </summary>
+public sealed class ScreenShowcase : Component
+{
+    private static readonly Dictionary<string, Action<UI>> Openers = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["menu"] = _ => { },
+        ["worlds"] = ui => ui.Open(WindowType.Menu, WindowType.Singleplayer),
+        ["create"] = ui =>
+        {
+            ui.Open(WindowType.Menu, WindowType.Singleplayer);
+            ui.scene.FindObjectOfType<CreateWorldDialogue>()?.ShowWithName("Sunny Hills");
+        },
+        ["settings"] = ui => ui.Open(WindowType.Menu, WindowType.Settings),
+        ["language"] = ui => (ui.GetWindow(WindowType.Language) as WindowLanguage)?.ActionOpen(),
+        ["privacy"] = ui => ui.GetWindow(WindowType.Policy)?.Show(),
+        ["pause"] = ui => ui.Open(WindowType.Game, WindowType.Pause),
+        ["message"] = _ => MessageDialogue.Report(Quellmark.Localization.LocalizationLibrary.Text("message_error_title"), Quellmark.Localization.LocalizationLibrary.Format("message_delete_failed", "Sunny Hills")),
+    };
+
+    public string screen = "";
+    public bool needsWorld;
+
+    public static IEnumerable<string> Names => Openers.Keys;
+
+    public static bool Knows(string name) => Openers.ContainsKey(name);
+
+    /// <summary>Adds a screen that can be shown by name.</summary>
+    public static void Register(string name, Action<UI> open) => Openers[name] = open;
+
+    protected override void Start() => StartCoroutine(Open());
+
+    private System.Collections.IEnumerator Open()
+    {
+        var ui = UI.GetInstance();
+        if (ui == null || !Openers.TryGetValue(screen, out var open))
+        {
+            Log.Error("No screen to show named " + screen);
+            yield break;
+        }
+        // After the start-up cover (and the world's start, when there is one).
+        yield return new WaitForSeconds(UI.StartupCoverSeconds + 0.1f);
+        while (needsWorld && !World.InGame || ui.IsShadowShown)
+        {
+            yield return null;
+        }
+        open(ui);
+        Log.Info("Showing screen: " + screen);
+    }
+}

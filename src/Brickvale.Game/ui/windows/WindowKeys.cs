@@ -1,0 +1,105 @@
+using Brickvale.Engine.Input;
+using Brickvale.Engine.Scene;
+
+namespace Game;
+
+/// <summary>
+/// The keys every screen answers: Escape closes the top dialogue, else goes back one window (in the world it opens the
+/// pause screen, on the pause screen it goes back to the game); P pauses too; F11 switches full screen.
+/// </summary>
+public sealed class WindowKeys : Component
+{
+    protected override void Update()
+    {
+        if (InputState.GetKeyDown(KeyCode.F11))
+        {
+            DisplaySettings.FullScreen = !DisplaySettings.FullScreen;
+        }
+        var ui = UI.GetInstance();
+        if (ui == null || ui.IsShadowShown)
+        {
+            return;
+        }
+        if (InputState.GetKeyDown(KeyCode.Escape))
+        {
+            Back(ui);
+        }
+        else if (InputState.GetKeyDown(KeyCode.P) && Current(ui) == WindowType.Game && ui.GetWindow(WindowType.Game)?.IsShown == true && !IsDead(ui))
+        {
+            ui.Open(WindowType.Game, WindowType.Pause);
+        }
+    }
+
+    /// <summary>What Escape does now; public so that screens can offer the same as a Back button.</summary>
+    public void Back(UI ui)
+    {
+        if (TopDialogue() is { } dialogue)
+        {
+            if (dialogue is MessageDialogue message)
+            {
+                message.ActionHide();
+            }
+            else
+            {
+                dialogue.CloseWithResult(DialogueResult.Cancel);
+            }
+            return;
+        }
+        if (ui.GetWindow(WindowType.Policy) is { IsShown: true })
+        {
+            return;
+        }
+        if (ui.GetWindow(WindowType.Language) is WindowLanguage { IsShown: true } language)
+        {
+            language.ActionClose();
+            return;
+        }
+        var current = ui.GetWindow(Current(ui));
+        if (current == null || !current.IsShown)
+        {
+            return;
+        }
+        switch (current)
+        {
+            case WindowGame:
+                if (!IsDead(ui))
+                {
+                    ui.Open(current, WindowType.Pause);
+                }
+                break;
+            case WindowPause pause:
+                pause.ActionBack();
+                break;
+            case WindowMenu:
+                break;
+            default:
+                current.Close();
+                break;
+        }
+    }
+
+    private static WindowType Current(UI ui) => ui.GetCurrentWindow() == WindowType.None ? WindowType.Menu : ui.GetCurrentWindow();
+
+    private static bool IsDead(UI ui) => ui.GetWindow(WindowType.Dead)?.IsShown == true;
+
+    /// <summary>The shown dialogue drawn on top: the last one in scene order on the highest canvas.</summary>
+    private Dialogue? TopDialogue()
+    {
+        Dialogue? top = null;
+        var topOrder = int.MinValue;
+        foreach (var d in scene.FindObjectsOfType<Dialogue>())
+        {
+            if (!d.IsShown || !d.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+            var order = d.gameObject.GetComponentInParent<Brickvale.Engine.UI.Canvas>()?.sortingOrder ?? 0;
+            if (order >= topOrder)
+            {
+                top = d;
+                topOrder = order;
+            }
+        }
+        return top;
+    }
+}
