@@ -98,6 +98,24 @@ public class ToggleAndSliderTests
         Assert.Equal(slider.normalizedValue, slider.handleRect!.anchorMin.X, 3);
     }
 
+    [Theory]
+    [InlineData(460f, 0f)] // the handle area's left end (the track is inset by 20 on each side)
+    [InlineData(640f, 0.5f)]
+    [InlineData(820f, 1f)]
+    public void APointerOnAHandleAreaMapsToTheValueWhereTheHandleWouldBe(float x, float expected)
+    {
+        using var ui = new UiHarness();
+        var go = ui.Node("slider", null, new Vector2(640f, 300f), new Vector2(400f, 30f));
+        go.AddComponent<UiImage>();
+        var slider = go.AddComponent<Slider>();
+        var area = ui.Node("area", go.transform, Vector2.Zero, Vector2.Zero).GetComponent<RectTransform>()!.Stretch();
+        area.sizeDelta = new Vector2(-40f, 0f);
+        slider.handleRect = ui.Node("handle", area.transform, Vector2.Zero, new Vector2(20f, 0f)).GetComponent<RectTransform>();
+        slider.value = 0.3f;
+        ui.Click(new Vector2(x, 300f));
+        Assert.Equal(expected, slider.value, 3);
+    }
+
     [Fact]
     public void DraggingFollowsThePointerFromItsFirstMove()
     {
