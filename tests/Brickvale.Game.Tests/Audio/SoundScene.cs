@@ -17,6 +17,8 @@ public sealed class SoundScene : IDisposable
     public SoundScene()
     {
         Settings.Store = SettingsStore.InMemory();
+        // The bank comes from the catalogue's folder; another test's folder must not stand in for the game's.
+        global::Game.GameData.Source = null;
         AudioOutput.Backend = Device;
         Scene = new SceneGraph("Sound");
         Loop = new FrameLoop(Scene);
