@@ -85,6 +85,7 @@ public static class WindowRunner
             }
             input.Feed(h);
             loop.Update(Raylib.GetFrameTime());
+            input.ShowCursor(loop.Events.pointerCursor);
             renderer.Render(loop, w, h);
             input.AfterPoll(h);
             loop.EndFrame();
