@@ -65,7 +65,7 @@ public static class BackgroundWriter
         }
         catch (Exception e)
         {
-            Log.Error("Writing " + path + " failed: " + e.Message);
+            Log.Error("Writing " + path + " failed: " + SaveLedger.CauseOf(e));
             SaveLedger.Failed(path, e);
         }
     }
