@@ -9,6 +9,12 @@ public static class AtomicFile
 {
     public const string BackupSuffix = ".bak";
 
+    /// <summary>
+    /// Stands in for a disk that refuses writes, where a test cannot have a real one: called with the file's full
+    /// path once its temporary file is open; an exception it returns is thrown there, as the disk's would be.
+    /// </summary>
+    public static Func<string, Exception?>? Fault { get; set; }
+
     /// <summary>The backup of a file: its name + ".bak", beside it.</summary>
     public static string BackupOf(string path) => path + BackupSuffix;
 
@@ -47,6 +53,10 @@ public static class AtomicFile
             }
             using (var fs = new FileStream(temp, options))
             {
+                if (Fault?.Invoke(full) is { } fault)
+                {
+                    throw fault;
+                }
                 writer(fs);
                 fs.Flush(true);
             }
