@@ -15,6 +15,9 @@ public static class WindowRunner
 {
     public const string Title = "Brickvale 2D";
 
+    /// <summary>Runs after each frame's input is read, before the update: lets a long soak run play with its own hands.</summary>
+    public static Action? AfterInput { get; set; }
+
     public static int Run(FrameLoop loop, DesktopOptions options)
     {
         var (width, height) = WindowSize.Restore();
@@ -77,6 +80,7 @@ public static class WindowRunner
                 Screen.height = h;
             }
             input.Feed(h);
+            AfterInput?.Invoke();
             loop.Update(Raylib.GetFrameTime());
             renderer.Render(loop, w, h);
             loop.EndFrame();

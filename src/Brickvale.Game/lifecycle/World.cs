@@ -268,17 +268,10 @@ public sealed class World : SingletonComponent<World>
             info.health = player.GetComponent<Health>()?.GetValueScaled() ?? info.health;
             info.satiety = player.GetComponent<Satiety>()?.GetValueScaled() ?? info.satiety;
         }
+        // Written on a writer thread like the other files: a flush to the disk on the main thread is a hitch.
         var infoPath = Path.Combine(GameManager.GetWorldFolder(), InfoFileName);
-        try
-        {
-            Brickvale.Engine.Storage.AtomicFile.WriteAllText(infoPath, WorldInfoJson.Write(info), keepBackup: true);
-            Brickvale.Engine.Storage.SaveLedger.Succeeded(infoPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("World info could not be saved to " + infoPath + ": " + e.Message);
-            Brickvale.Engine.Storage.SaveLedger.Failed(infoPath, e);
-        }
+        var text = WorldInfoJson.Write(info);
+        Brickvale.Engine.Storage.BackgroundWriter.Enqueue(infoPath, () => Brickvale.Engine.Storage.AtomicFile.WriteAllText(infoPath, text, keepBackup: true));
         (playerInventory ?? DefaultInventory.Find(scene))?.Save(Path.Combine(GameManager.GetWorldDataFolder(), InventoryFileName));
         FurnaceManager.GetInstance()?.Save();
         MobManager.GetInstance()?.Save();
@@ -362,6 +355,7 @@ public sealed class World : SingletonComponent<World>
     public WorldInfo LoadWorldInfo()
     {
         var path = Path.Combine(GameManager.GetWorldFolder(), InfoFileName);
+        Brickvale.Engine.Storage.BackgroundWriter.WaitFor(path);
         var info = Brickvale.Engine.Storage.RecoveringReader.Read(path, ReadInfo, out var recovery);
         RecoveryReport.Tell(recovery, "World info", info != null, "a new one is made");
         return info ?? CreateInfo();

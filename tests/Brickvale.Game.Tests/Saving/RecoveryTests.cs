@@ -89,14 +89,20 @@ public sealed class RecoveryTests : IDisposable
                 return (InventoryPath, false, () => string.Join(",", inventory.inventory.Select(i => i == null ? "-" : i.id + "x" + i.count)));
             default:
                 world.World.worldInfo = new WorldInfo { name = "Kept", seed = 111, playtime = 50f, createdAt = "2020-01-02 03:04:05" };
-                world.World.Save();
+                SaveInfo();
                 if (withBackup)
                 {
                     world.World.worldInfo.playtime = 70f;
-                    world.World.Save();
+                    SaveInfo();
                 }
                 return (InfoPath, true, () => { var i = world.World.worldInfo!; return i.seed + "/" + i.playtime + "/" + i.createdAt; });
         }
+    }
+
+    private void SaveInfo()
+    {
+        world.World.Save();
+        Assert.True(BackgroundWriter.WaitAll(TimeSpan.FromSeconds(30)));
     }
 
     private void SaveInventory()
@@ -166,7 +172,7 @@ public sealed class RecoveryTests : IDisposable
         }
         else
         {
-            world.World.Save();
+            SaveInfo();
         }
         Assert.Equal(bad, File.ReadAllBytes(aside));
         Load(file);

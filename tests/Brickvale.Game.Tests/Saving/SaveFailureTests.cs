@@ -91,15 +91,18 @@ public sealed class SaveFailureTests : IDisposable
     {
         using var run = new GameRun(name, seed: 5);
         run.Seconds(1f);
-        AtomicFile.Fault = p => p.EndsWith(World.InfoFileName, StringComparison.Ordinal) ? NoSpace() : null;
-        run.World.Save();
-        run.World.Save();
-        AtomicFile.Fault = p => p.EndsWith(World.InfoFileName, StringComparison.Ordinal) ? new UnauthorizedAccessException("denied") : null;
-        run.World.Save();
-        AtomicFile.Fault = null;
-        run.World.Save();
-        AtomicFile.Fault = p => p.EndsWith(World.InfoFileName, StringComparison.Ordinal) ? NoSpace() : null;
-        run.World.Save();
+        void SaveWith(Func<string, Exception?>? fault)
+        {
+            AtomicFile.Fault = fault;
+            run.World.Save();
+            Assert.True(BackgroundWriter.WaitAll(TimeSpan.FromSeconds(30)));
+        }
+        Func<string, Exception?> full = p => p.EndsWith(World.InfoFileName, StringComparison.Ordinal) ? NoSpace() : null;
+        SaveWith(full);
+        SaveWith(full);
+        SaveWith(p => p.EndsWith(World.InfoFileName, StringComparison.Ordinal) ? new UnauthorizedAccessException("denied") : null);
+        SaveWith(null);
+        SaveWith(full);
         run.Seconds(0.1f);
 
         Assert.Equal(3, Notices(PlayerNotices.SaveFailed).Count);
