@@ -174,8 +174,29 @@ public sealed class LevelStore
             }
         }
         Log.Info("Save level to: " + levelPath);
-        record.SaveData(snapshot.ToData());
+        record.SaveData(snapshot.ToData(Mirror(levelPath)));
         LevelFile.Write(levelPath, record);
+    }
+
+    private static readonly object MirrorGate = new();
+    private static (string path, Data grid)? mirror;
+
+    /// <summary>
+    /// The records the last writer of this file made, to be reused by the next; writers of one file run one after
+    /// another, so no two use it at once. One file's worth is kept: the level of the world being played.
+    /// </summary>
+    private static Data Mirror(string levelPath)
+    {
+        lock (MirrorGate)
+        {
+            if (mirror is not { } m || m.path != levelPath)
+            {
+                m = (levelPath, new Data(0, 0));
+                m.grid.objects.Clear();
+                mirror = m;
+            }
+            return m.grid;
+        }
     }
 
     private static void CheckFits(Data grid)
