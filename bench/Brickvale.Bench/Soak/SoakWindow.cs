@@ -16,6 +16,7 @@ public static class SoakWindow
         var n = 0;
         var step = Stopwatch.StartNew();
         double longest = 0;
+        var samples = new List<string>();
         WindowRunner.AfterInput = () =>
         {
             if (n > warmUpFrames)
@@ -27,6 +28,10 @@ public static class SoakWindow
             {
                 heapAtWarmUp = SoakRunner.SettledHeap();
                 rssAtWarmUp = Resident();
+            }
+            if (n % 3600 == 0)
+            {
+                samples.Add(SoakRunner.Mb(Resident()));
             }
             if (n == frames)
             {
@@ -51,6 +56,7 @@ public static class SoakWindow
             ("SoakFrames", n.ToString(CultureInfo.InvariantCulture)),
             ("SoakRssGrowth", SoakRunner.Mb(rssAtEnd - rssAtWarmUp) + " MB (" + SoakRunner.Mb(rssAtWarmUp) + " MB after warm-up, " + SoakRunner.Mb(rssAtEnd) + " MB at the end)"),
             ("SoakHeapGrowth", SoakRunner.Mb(heapAtEnd - heapAtWarmUp) + " MB"),
+            ("SoakRssEachMinute", string.Join(" ", samples) + " MB"),
             ("SoakLongestWindowFrame", longest.ToString("0.00", CultureInfo.InvariantCulture) + " ms (update, drawing and the wait for the next frame)"),
         };
     }

@@ -127,7 +127,7 @@ public sealed class LevelStore
     }
 
     /// <summary>Hands the copy to the writer; a world folder that cannot be made counts as a failed level save.</summary>
-    private static void Enqueue(LevelSaveData record, GridSnapshot snapshot, Brickvale.Engine.Imaging.Image? picture)
+    private void Enqueue(LevelSaveData record, GridSnapshot snapshot, Brickvale.Engine.Imaging.Image? picture)
     {
         string levelPath, picturePath;
         try
@@ -140,9 +140,22 @@ public sealed class LevelStore
             var planned = Path.Combine(Brickvale.Engine.Platform.App.persistentDataPath, "maps", WorldFolderName.From(World.WorldName), "levels", "level" + Map.Level);
             Log.Error("Level " + planned + " could not be saved: " + e.Message);
             SaveLedger.Failed(planned, e);
+            map.dirtyMap = true;
             return;
         }
-        BackgroundWriter.Enqueue(levelPath, () => Write(record, snapshot, levelPath, picturePath, picture));
+        BackgroundWriter.Enqueue(levelPath, () =>
+        {
+            try
+            {
+                Write(record, snapshot, levelPath, picturePath, picture);
+            }
+            catch
+            {
+                // Saves keep trying: the periodic save writes the level again in 4 seconds, changed or not.
+                Brickvale.Engine.Timing.MainThread.Post(() => map.dirtyMap = true);
+                throw;
+            }
+        });
     }
 
     /// <summary>The periodic save: every 4 seconds of real time, when the map has changed.</summary>

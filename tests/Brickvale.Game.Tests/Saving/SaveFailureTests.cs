@@ -43,12 +43,13 @@ public sealed class SaveFailureTests : IDisposable
         using var run = new GameRun(name, seed: 5);
         run.Seconds(6f);
         run.Stop();
-        var level = File.ReadAllBytes(run.LevelPath);
-        var inventory = File.ReadAllBytes(run.InventoryPath);
-        var info = File.ReadAllBytes(run.InfoPath);
         run.World.WorldStart(name, null);
         run.Seconds(1f);
         Assert.True(run.World.inGame);
+        Assert.True(BackgroundWriter.WaitAll(TimeSpan.FromSeconds(30)));
+        var level = File.ReadAllBytes(run.LevelPath);
+        var inventory = File.ReadAllBytes(run.InventoryPath);
+        var info = File.ReadAllBytes(run.InfoPath);
 
         var refused = 0;
         AtomicFile.Fault = path =>
@@ -84,6 +85,38 @@ public sealed class SaveFailureTests : IDisposable
         run.Stop();
         Assert.Empty(SaveLedger.Unsaved());
         Assert.NotEqual(level, File.ReadAllBytes(run.LevelPath));
+    }
+
+    [Fact]
+    public void ALevelSaveThatFailedIsTriedAgainWithoutANewChange()
+    {
+        using var run = new GameRun(name, seed: 5);
+        run.Seconds(6f);
+        Assert.True(BackgroundWriter.WaitAll(TimeSpan.FromSeconds(30)));
+        var tries = 0;
+        AtomicFile.Fault = p =>
+        {
+            if (!p.EndsWith("level0", StringComparison.Ordinal))
+            {
+                return null;
+            }
+            Interlocked.Increment(ref tries);
+            return NoSpace();
+        };
+        run.Map.MakeChunkDirtyByBlock(100, 100, true, false);
+
+        // Nothing changes in the world from here on.
+        for (var i = 0; i < 14; i++)
+        {
+            run.Seconds(1f);
+            Assert.True(BackgroundWriter.WaitAll(TimeSpan.FromSeconds(30)));
+        }
+        Assert.True(tries >= 3, "level saves tried: " + tries);
+
+        AtomicFile.Fault = null;
+        run.Seconds(5f);
+        Assert.True(BackgroundWriter.WaitAll(TimeSpan.FromSeconds(30)));
+        Assert.Empty(SaveLedger.Unsaved());
     }
 
     [Fact]
