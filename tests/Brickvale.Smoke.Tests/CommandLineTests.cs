@@ -82,6 +82,7 @@ public sealed class CommandLineTests
         Assert.True(run.ExitCode == 1, run.ToString());
         var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("ERROR ", line);
+        Assert.Contains(notAFolder + " is a file, not a folder", line);
     }
 
     private static void WithoutDisplay(IDictionary<string, string?> env)

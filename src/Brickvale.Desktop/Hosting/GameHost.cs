@@ -20,6 +20,11 @@ public static class GameHost
             Console.Error.WriteLine(problem);
             return Program.ExitFailure;
         }
+        if (GameFolderProblem(options) is { } folderProblem)
+        {
+            Console.Error.WriteLine("ERROR " + folderProblem);
+            return Program.ExitFailure;
+        }
         var exitCode = Program.ExitOk;
         var started = false;
         using var sigterm = RegisterQuitSignals();
@@ -69,10 +74,31 @@ public static class GameHost
         }
     }
 
+    /// <summary>Why the game folder cannot be used (a file in its place, no right to make it); none when it can.</summary>
+    private static string? GameFolderProblem(DesktopOptions options)
+    {
+        var folder = Path.GetFullPath(options.dataFolder ?? GamePaths.DefaultDataFolder());
+        var which = options.dataFolder != null ? "--data " + Log.Escape(options.dataFolder) : "the game folder " + Log.Escape(folder);
+        if (File.Exists(folder))
+        {
+            return which + " is a file, not a folder";
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return which + " cannot be made: " + Log.Escape(e.Message);
+        }
+    }
+
     private static void StartUp(DesktopOptions options)
     {
         var folder = Path.GetFullPath(options.dataFolder ?? GamePaths.DefaultDataFolder());
         Directory.CreateDirectory(folder);
+        SaveLedger.Reset();
         App.persistentDataPath = folder;
         App.isHeadless = options.headless;
         App.isDevelopment = options.development;
@@ -91,6 +117,18 @@ public static class GameHost
     {
         if (!Settings.Save())
         {
+            exitCode = exitCode == Program.ExitOk ? Program.ExitFailure : exitCode;
+        }
+        if (App.FailureReason != null && exitCode == Program.ExitOk)
+        {
+            exitCode = Program.ExitFailure;
+        }
+        var unsaved = SaveLedger.Unsaved();
+        if (unsaved.Count > 0)
+        {
+            // The writers have all finished by now: these files hold older content than the game had at the end.
+            var game = App.persistentDataPath;
+            Log.Error("Not saved: " + string.Join(", ", unsaved.Select(u => Path.GetRelativePath(game, u.path) + " (" + u.cause + ")")));
             exitCode = exitCode == Program.ExitOk ? Program.ExitFailure : exitCode;
         }
         Log.Info(exitCode == Program.ExitOk ? "Quit." : "Quit with exit code " + exitCode + ".");

@@ -17,6 +17,9 @@ public static class WindowRunner
 {
     public const string Title = "Brickvale 2D";
 
+    /// <summary>Runs after each frame's input is read, before the update: lets a long soak run play with its own hands.</summary>
+    public static Action? AfterInput { get; set; }
+
     public static int Run(FrameLoop loop, DesktopOptions options)
     {
         var (width, height) = WindowSize.Restore();
@@ -84,6 +87,7 @@ public static class WindowRunner
                 Screen.height = h;
             }
             input.Feed(h);
+            AfterInput?.Invoke();
             loop.Update(Raylib.GetFrameTime());
             input.ShowCursor(loop.Events.pointerCursor);
             renderer.Render(loop, w, h);

@@ -34,6 +34,11 @@ public static class GameScene
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         scene.CreateObject("ReactiveManager").AddComponent<ReactiveManager>();
         var catalogue = scene.CreateObject("GameData").AddComponent<GameData>();
+        if (catalogue.GetFullInfo().Count == 0)
+        {
+            // Without blocks every cell is unknown: a white world and an error every frame.
+            throw new InvalidOperationException("no blocks in the assets folder " + assets.Root + ": the game cannot start without its content");
+        }
         catalogue.craftManager = catalogue.gameObject.AddComponent<CraftManager>();
         var world = scene.CreateObject("World").AddComponent<World>();
 

@@ -215,6 +215,26 @@ public sealed class WorldListTests : IDisposable
         Assert.False(screens.Ui.IsShadowShown);
     }
 
+    [Fact]
+    public void AWorldThatCannotStartIsToldAndTheListStays()
+    {
+        // A file where the new world's folder would go.
+        File.WriteAllText(Path.Combine(GameManager.GetMapsFolder(), "Blocked"), "not a folder");
+        Open();
+        screens.Click("Singleplayer/Panel/NewWorld");
+        screens.Type("Blocked");
+        screens.Click("CreateWorldDialogue/Panel/Create");
+        Assert.True(screens.RunUntil(() => screens.Visible("MessageDialogue/Panel"), 300));
+
+        Assert.StartsWith("The world could not be started (Blocked", screens.Text("MessageDialogue/Panel/Text"));
+        Assert.False(GameWorld.World.InGame);
+        Assert.True(screens.Visible("Singleplayer/Panel"));
+        Assert.False(screens.Visible("Game/TouchSurface"));
+        Assert.False(screens.Ui.IsShadowShown);
+        screens.Click("MessageDialogue/Panel/Ok");
+        Assert.False(screens.Visible("MessageDialogue/Panel"));
+    }
+
     [Theory]
     [InlineData("Abc", false)]
     [InlineData("Abcd", true)]
