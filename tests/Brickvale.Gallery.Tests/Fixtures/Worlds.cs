@@ -42,6 +42,8 @@ public static class Worlds
             foreach (var (name, body) in entries)
             {
                 var e = zip.CreateEntry(name, CompressionLevel.Optimal);
+                // A fixed time, so the same entries always make the same bytes (the clock would tick between two).
+                e.LastWriteTime = new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
                 touch?.Invoke(e);
                 if (body != null)
                 {

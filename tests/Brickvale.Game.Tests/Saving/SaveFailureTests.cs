@@ -16,15 +16,22 @@ public sealed class SaveFailureTests : IDisposable
 {
     private readonly string name = "Fail " + Guid.NewGuid().ToString("N")[..8];
 
+    /// <summary>Notices told while the game's message dialogue was listening.</summary>
+    private readonly List<PlayerNotice> told = new();
+
     public SaveFailureTests()
     {
         SaveLedger.Reset();
         PlayerNotices.TakePending();
         App.ResetQuit();
+        PlayerNotices.Raised += Heard;
     }
+
+    private void Heard(string key, string detail) => told.Add(new PlayerNotice(key, detail));
 
     public void Dispose()
     {
+        PlayerNotices.Raised -= Heard;
         AtomicFile.Fault = null;
         SaveLedger.Reset();
         PlayerNotices.TakePending();
@@ -35,7 +42,7 @@ public sealed class SaveFailureTests : IDisposable
 
     private static IOException NoSpace() => new("No space left on device", unchecked((int)0x8007001C));
 
-    private static List<PlayerNotice> Notices(string key) => PlayerNotices.Pending.Where(n => n.LocalizationKey == key).ToList();
+    private List<PlayerNotice> Notices(string key) => PlayerNotices.Pending.Concat(told).Where(n => n.LocalizationKey == key).ToList();
 
     [Fact]
     public void OnAFullDiskTheOldFilesStayThePlayerIsToldOnceAndSavesGoOnUntilOneSucceeds()
