@@ -41,6 +41,7 @@ public static class GameScene
         map.lootManager = mapObject.AddComponent<LootManager>();
         (map.SolidMaterial, map.TransparentMaterial, map.AnimatedBlocksMaterial) = ChunkMaterials.Create(catalogue);
         BlockMarkers.Create(map, assets);
+        BlockMarkers.CreatePointerSelector(map, assets);
 
         scene.CreateObject("InputManager").AddComponent<InputManager>();
         scene.CreateObject("Sound").AddComponent<Sound>();

@@ -23,7 +23,8 @@ public static class GameScreenBuilder
 
     public const string KeyHint =
         "A D move (hold to run)   Space jump (twice: fly in creative)   W S fly   E use   F attack   1-9 slot   Q eat   " +
-        "R respawn   C creative   mouse: click place, hold break, right click place, wheel zoom   F1 keys   F3 fps";
+        "R respawn   C creative   F1 keys   F3 fps\n" +
+        "Mouse: click place, hold break (keep holding for the next block), right click place, wheel zoom";
 
     public static GameTouchControl Build(SceneGraph scene, AssetDatabase assets)
     {
@@ -59,14 +60,8 @@ public static class GameScreenBuilder
         statusLabel.color = new Color(1f, 1f, 1f, 1f);
         status.AddComponent<PlayerStatusLine>().label = statusLabel;
 
-        var hint = scene.CreateObject("KeyHint", canvasObject.transform);
-        hint.AddComponent<RectTransform>().Place(new Vector2(0f, 0f), new Vector2(12f, 8f), new Vector2(1260f, 22f));
-        var hintLabel = hint.AddComponent<Label>();
-        hintLabel.fontSize = 14f;
-        hintLabel.alignment = TextAnchor.LowerLeft;
-        hintLabel.wrap = false;
-        hintLabel.color = new Color(1f, 1f, 1f, 0.75f);
-        hintLabel.text = KeyHint;
+        // On its own dark strip along the bottom, wrapping (and growing) in a narrow window.
+        OverlayBacking.BottomStrip(scene, canvasObject.transform, "KeyHint", KeyHint, 14f);
 
         BuildDeadWindow(scene);
         return touch;
@@ -79,8 +74,8 @@ public static class GameScreenBuilder
         canvasObject.AddComponent<Canvas>().sortingOrder = DeadSortingOrder;
         var panel = scene.CreateObject("Dead", canvasObject.transform);
         panel.AddComponent<RectTransform>().Stretch();
-        // Covers the world, so no block is touched while dead.
-        panel.AddComponent<UiImage>().color = new Color(0.35f, 0.02f, 0.02f, 0.45f);
+        // Covers the world, so no block is touched while dead; dims it, so the player still sees where they fell.
+        panel.AddComponent<UiImage>().color = new Color(0.03f, 0.02f, 0.04f, 0.5f);
         var group = panel.AddComponent<VisibilityGroup>();
         var window = panel.AddComponent<Window>();
         window.type = WindowType.Dead;

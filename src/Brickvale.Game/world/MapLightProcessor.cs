@@ -22,8 +22,11 @@ public sealed class MapLightProcessor : Component
 
     public Map? map;
 
-    // Column-major (index = bx * BufH + by), so that a column's rows are neighbours in memory.
-    private readonly byte[] light = new byte[BufW * BufH];
+    // Column-major (index = bx * BufH + by), so that a column's rows are neighbours in memory. The passes work on
+    // `light`, which is the grid's light or, for the sun channel, the same passes without the glowing blocks.
+    private readonly byte[] lightBuffer = new byte[BufW * BufH];
+    private readonly byte[] sunBuffer = new byte[BufW * BufH];
+    private byte[] light;
     private readonly bool[] inside = new bool[BufW * BufH];
 
     // Light lost passing through a cell, for the flood (empty cells lose 1) and for the sun (empty cells lose 0);
@@ -31,10 +34,7 @@ public sealed class MapLightProcessor : Component
     private readonly byte[] spreadDrop = new byte[(Size + 2) * Size];
     private readonly byte[] sunDrop = new byte[(Size + 2) * Size];
 
-    // Sources found in the window around the chunk: x, y and power.
-    private readonly int[] sourceX = new int[(3 * Size) * (3 * Size)];
-    private readonly int[] sourceY = new int[(3 * Size) * (3 * Size)];
-    private readonly float[] sourcePower = new float[(3 * Size) * (3 * Size)];
+    private readonly LightSources found = new();
 
     // Spreaders in scan order (column by column from the left, each from the top), as bit sets per light level.
     private const int Spreaders = (Size + 2) * Size;
@@ -43,12 +43,20 @@ public sealed class MapLightProcessor : Component
 
     private Vector2Int loadedStart;
 
+    public MapLightProcessor()
+    {
+        light = lightBuffer;
+    }
+
     protected override void Awake()
     {
         map ??= GetComponent<Map>();
     }
 
-    /// <summary>Recomputes the light of the chunk: sunlight, then the flood, then the light sources.</summary>
+    /// <summary>
+    /// Recomputes the light of the chunk: sunlight, then the flood, then the light sources; and beside it the map's
+    /// drawing channels, the sun's part of the light and the glow of the sources.
+    /// </summary>
     public void Calculate(Vector2Int chunkId)
     {
         var start = chunkId * Size;
@@ -56,10 +64,32 @@ public sealed class MapLightProcessor : Component
         {
             return;
         }
+        var channels = map!.lightChannels;
+        var sources = found.Find(map, start);
+        // Without sources nearby and with the same light around the chunk, the sun's part is the whole light.
+        var same = LoadSun(start, channels) && sources == 0;
         sun(start);
         spread();
-        sources(start);
+        if (same)
+        {
+            Array.Copy(lightBuffer, sunBuffer, lightBuffer.Length);
+        }
+        else
+        {
+            light = sunBuffer;
+            try
+            {
+                sun(start);
+                spread();
+            }
+            finally
+            {
+                light = lightBuffer;
+            }
+        }
+        this.sources(start, channels);
         Store();
+        StoreSun(channels);
     }
 
     /// <summary>The sunlight pass alone: each column gets the light from above, reduced below every block.</summary>
@@ -314,11 +344,18 @@ public sealed class MapLightProcessor : Component
     /// <summary>Buffer index of spreader <paramref name="s"/> in scan order.</summary>
     private static int SpreaderIndex(int s) => Index((s >> 4) + MarginX - 1, Size - 1 - (s & 15) + MarginY);
 
-    private void sources(Vector2Int start)
+    private void sources(Vector2Int start) => sources(start, null);
+
+    /// <summary>The source pass; with <paramref name="channels"/> it also keeps each cell's glow.</summary>
+    private void sources(Vector2Int start, LightChannels? channels)
     {
-        var n = FindSources(start);
+        var n = channels == null ? found.Find(map!, start) : found.Count;
         if (n == 0)
         {
+            if (channels != null)
+            {
+                ClearGlow(start, channels);
+            }
             return;
         }
         for (var cx = 0; cx < Size; cx++)
@@ -327,70 +364,79 @@ public sealed class MapLightProcessor : Component
             for (var cy = 0; cy < Size; cy++)
             {
                 var i = Index(cx + MarginX, cy + MarginY);
-                int c = light[i];
-                if (c >= Map.LIGHT_MAX || !inside[i])
+                if (!inside[i])
                 {
                     continue;
                 }
                 var y = start.y + cy;
-                var v = c;
-                for (var s = 0; s < n; s++)
+                var g = found.At(x, y);
+                if (channels != null)
                 {
-                    var dx = x - sourceX[s];
-                    var dy = y - sourceY[s];
-                    var d = MathF.Sqrt(dx * dx + dy * dy);
-                    var m = (int)((1f - Math.Clamp(d / sourcePower[s], 0f, 1f)) * 16f);
-                    if (m > v)
-                    {
-                        v = m;
-                    }
+                    channels.GlowCells[LightChannels.Index(x, y)] = (byte)g;
                 }
-                light[i] = (byte)v;
+                if (g > light[i])
+                {
+                    light[i] = (byte)g;
+                }
             }
         }
     }
 
-    /// <summary>Collects the glowing decorations of the 48 × 48 window around the chunk.</summary>
-    private int FindSources(Vector2Int start)
+    private static void ClearGlow(Vector2Int start, LightChannels channels)
     {
-        var catalogue = GameData.GetInstance();
-        var cells = map!.mapData.GetLayer(Layer.Decor)?.cells;
-        if (catalogue == null || cells == null)
+        for (var x = Math.Max(start.x, 0); x < Math.Min(start.x + Size, (int)Map.Width); x++)
         {
-            return 0;
-        }
-        var stride = cells.GetLength(1);
-        var flat = GridSpan.Of(cells);
-        var x0 = Math.Max(start.x - SourceWindow, 0);
-        var y0 = Math.Max(start.y - SourceWindow, 0);
-        var x1 = Math.Min(start.x + Size + SourceWindow, Math.Min(Map.Width, cells.GetLength(0)));
-        var y1 = Math.Min(start.y + Size + SourceWindow, Math.Min(Map.Height, stride));
-        if (y1 <= y0)
-        {
-            return 0;
-        }
-        var n = 0;
-        for (var x = x0; x < x1; x++)
-        {
-            var column = flat.Slice(x * stride + y0, y1 - y0);
-            for (var k = 0; k < column.Length; k++)
+            for (var y = Math.Max(start.y, 0); y < Math.Min(start.y + Size, (int)Map.Height); y++)
             {
-                var o = column[k];
-                if (o == null || o.id == 0)
-                {
-                    continue;
-                }
-                var def = catalogue.GetBlockInfo(o.id);
-                if (def == null || def.lightPower == 0)
-                {
-                    continue;
-                }
-                sourceX[n] = x;
-                sourceY[n] = y0 + k;
-                sourcePower[n] = def.lightPower;
-                n++;
+                channels.GlowCells[LightChannels.Index(x, y)] = 0;
             }
         }
-        return n;
+    }
+
+    /// <summary>Copies the sun channel around the chunk; true when everything the passes read equals the light's copy.</summary>
+    private bool LoadSun(Vector2Int start, LightChannels channels)
+    {
+        var sunCells = channels.SunCells;
+        var same = true;
+        for (var bx = 0; bx < BufW; bx++)
+        {
+            var x = start.x - MarginX + bx;
+            var interiorColumn = bx >= MarginX && bx < MarginX + Size;
+            for (var by = 0; by < BufH; by++)
+            {
+                var i = Index(bx, by);
+                if (!inside[i])
+                {
+                    sunBuffer[i] = 0;
+                    continue;
+                }
+                var v = sunCells[LightChannels.Index(x, start.y - MarginY + by)];
+                sunBuffer[i] = v;
+                // The chunk's own cells are overwritten by the sun pass: only the margin is read.
+                if (v != lightBuffer[i] && !(interiorColumn && by >= MarginY && by < MarginY + Size))
+                {
+                    same = false;
+                }
+            }
+        }
+        return same;
+    }
+
+    private void StoreSun(LightChannels channels)
+    {
+        var sunCells = channels.SunCells;
+        var start = loadedStart;
+        for (var bx = 0; bx < BufW; bx++)
+        {
+            var x = start.x - MarginX + bx;
+            for (var by = 0; by < BufH; by++)
+            {
+                var i = Index(bx, by);
+                if (inside[i])
+                {
+                    sunCells[LightChannels.Index(x, start.y - MarginY + by)] = sunBuffer[i];
+                }
+            }
+        }
     }
 }

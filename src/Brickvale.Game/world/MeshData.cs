@@ -15,6 +15,9 @@ public sealed class MeshData
     public readonly List<int> tris = new();
     public readonly List<Vector2> uv = new();
     public readonly List<Color> colors = new();
+
+    /// <summary>Per vertex, the shares of the cell's light that come from the sun and from glowing blocks (for the day's brightness).</summary>
+    public readonly List<Vector2> lightShares = new();
     public Map map;
     public Layer layer;
 
@@ -65,6 +68,20 @@ public sealed class MeshData
         col[0] = c;
         col[1] = top;
         col[2] = top;
+
+        var shares = SharesAt(block.x, block.y);
+        var sh = Grow(lightShares, 4);
+        sh[3] = shares;
+        sh[0] = shares;
+        sh[1] = shares;
+        sh[2] = shares;
+    }
+
+    private Vector2 SharesAt(int x, int y)
+    {
+        var channels = map.lightChannels;
+        var (sun, glow) = LightChannels.Shares(map.GetLight(x, y), channels.GetSun(x, y), channels.GetGlow(x, y));
+        return new Vector2(sun, glow);
     }
 
     /// <summary>
@@ -74,7 +91,7 @@ public sealed class MeshData
     public GameObject Build(string name, Material? material, Transform? parent = null)
     {
         var mesh = new Mesh();
-        mesh.Set(vertex, tris, uv, colors);
+        mesh.Set(vertex, tris, uv, colors, lightShares);
         // Emptied before the scene object is made, so that a failure there leaves nothing for the next mesh.
         Clear();
         var go = map.scene.CreateObject(name, parent);
@@ -91,6 +108,7 @@ public sealed class MeshData
         tris.Clear();
         uv.Clear();
         colors.Clear();
+        lightShares.Clear();
         Count = 0;
     }
 
