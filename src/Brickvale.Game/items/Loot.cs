@@ -73,16 +73,14 @@ public sealed class Loot : ItemInventory
         {
             previewObject.transform.localPosition = previewStart + new Vector3(0f, BobHeight * MathF.Sin(Time.time * BobSpeed + bobPhase), 0f);
         }
-        if (litMaterial != null)
+        if (previewRenderer != null)
         {
             // Lit like the figures: a pile in a cave or out at night is as dim as the ground it lies on.
-            var l = MapLitSprite.LightAt(transform.position, IconSize * 0.5f);
-            litMaterial.color = new Color(l, l, l, 1f);
+            previewRenderer.light = MapLitSprite.LightAt(transform.position, IconSize * 0.5f);
         }
     }
 
-    // The pile's own copy of the icons' material, tinted by the light where it lies.
-    private Material? litMaterial;
+    private MeshRenderer? previewRenderer;
 
     /// <summary>The centre of the player this pile flies to, or none without a player.</summary>
     public Vector3? GetPlayerCenter()
@@ -149,8 +147,9 @@ public sealed class Loot : ItemInventory
         mesh.Set(vertices, triangles, uv, colors);
         var renderer = fan.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;
-        litMaterial ??= material != null ? new Material(material) : null;
-        renderer.material = litMaterial ?? material;
+        renderer.material = material;
+        previewRenderer = renderer;
+        renderer.light = MapLitSprite.LightAt(transform.position, IconSize * 0.5f);
         fan.transform.localPosition += new Vector3(-a * 0.5f, 0f, 0f);
         previewObject = fan;
         previewStart = fan.transform.localPosition;
