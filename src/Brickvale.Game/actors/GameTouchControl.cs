@@ -156,11 +156,14 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
         {
             if (PointerIsMouse && InputState.GetMouseButton(0))
             {
-                // The button is still held: the next block under the pointer starts at once.
+                // The button is still held: the next block the pointer moves onto starts at once. The wall behind
+                // the broken block waits for a new press, so digging a tunnel keeps its walls.
                 destroyTimer = 0f;
                 ParkIndicator();
                 SetRingScale(0f);
-                TakeBlockUnderPointer();
+                isStartBlock = false;
+                startBlock = startBlock with { id = -1 };
+                map.MoveSelector(-1, -1, Layer.Default);
                 return;
             }
             destroyTimer = 0f;
