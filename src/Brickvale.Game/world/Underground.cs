@@ -10,6 +10,7 @@ public sealed class Underground
     public const int Reach = 8;
 
     private readonly ushort[] surface = new ushort[Map.Width];
+    private readonly short[] highest = new short[Map.Width * Map.Height];
 
     /// <summary>The first row above the ground in column <paramref name="x"/>; 0 where the level has no ground.</summary>
     public int GetSurface(int x) => (uint)x < Map.Width ? surface[x] : 0;
@@ -18,45 +19,42 @@ public sealed class Underground
     public bool IsBelow(int x, int y) => y < GetSurface(x);
 
     /// <summary>
-    /// Takes the surface from the level's own terrain heights, never above the ground found in the column and the
-    /// columns around it, so an empty or hand-made level shows the sky where nothing stands.
+    /// Takes the surface from the level's own terrain heights, but never above the ground that the column and the
+    /// columns around it hold at or below that height: an empty or hand-made level shows the sky where nothing
+    /// stands, and a tower built on the ground does not bury its neighbours.
     /// </summary>
     public void Refresh(Map map)
     {
-        Span<int> top = stackalloc int[Map.Width];
+        // For every column and row, the highest non-empty ground or wall cell at or below that row (−1: none).
         for (var x = 0; x < Map.Width; x++)
         {
-            top[x] = TopOf(map, x);
+            var last = -1;
+            for (var y = 0; y < Map.Height; y++)
+            {
+                var ground = map.GetObject(Layer.Default, x, y);
+                var wall = map.GetObject(Layer.Background, x, y);
+                if ((ground != null && ground.id != 0) || (wall != null && wall.id != 0))
+                {
+                    last = y;
+                }
+                highest[x * Map.Height + y] = (short)last;
+            }
         }
         for (var x = 0; x < Map.Width; x++)
         {
-            var found = 0;
+            var terrain = Math.Min((int)map.GetGeneratedHeight(Map.Width * Map.Level + x, 0), Map.Height - 1);
+            var found = -1;
             for (var dx = -Reach; dx <= Reach; dx++)
             {
                 var k = x + dx;
-                if ((uint)k < Map.Width && top[k] > found)
+                if ((uint)k < Map.Width)
                 {
-                    found = top[k];
+                    found = Math.Max(found, highest[k * Map.Height + terrain]);
                 }
             }
-            surface[x] = (ushort)Math.Min(found, (int)map.GetGeneratedHeight(Map.Width * Map.Level + x, 0) + 1);
+            surface[x] = (ushort)(found + 1);
         }
     }
 
     public void Clear() => Array.Clear(surface);
-
-    /// <summary>One above the highest ground block or background wall of the column; 0 when it has none.</summary>
-    private static int TopOf(Map map, int x)
-    {
-        for (var y = Map.Height - 1; y >= 0; y--)
-        {
-            var ground = map.GetObject(Layer.Default, x, y);
-            var wall = map.GetObject(Layer.Background, x, y);
-            if ((ground != null && ground.id != 0) || (wall != null && wall.id != 0))
-            {
-                return y + 1;
-            }
-        }
-        return 0;
-    }
 }
