@@ -15,6 +15,9 @@ public static class WindowRunner
 {
     public const string Title = "Brickvale 2D";
 
+    /// <summary>Frames during which --pointer holds the mouse pointer in place.</summary>
+    private const int PointerFrames = 3;
+
     public static int Run(FrameLoop loop, DesktopOptions options)
     {
         var (width, height) = WindowSize.Restore();
@@ -75,6 +78,10 @@ public static class WindowRunner
             {
                 Screen.width = w;
                 Screen.height = h;
+            }
+            if (options.pointer is { } at && frames < PointerFrames)
+            {
+                Raylib.SetMousePosition(at.x, at.y);
             }
             input.Feed(h);
             loop.Update(Raylib.GetFrameTime());

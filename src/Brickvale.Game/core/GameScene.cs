@@ -84,6 +84,12 @@ public static class GameScene
             world.newWorldSeed = options.seed;
             controls.AddComponent<StarterKit>();
         }
+        if (options.stage != null || options.timeOfDay != null)
+        {
+            var look = starter.gameObject.AddComponent<LookStage>();
+            look.stage = options.stage ?? "";
+            look.timeOfDay = options.timeOfDay;
+        }
         App.QuitRoutine = () => world.inGame ? world.StopSequence() : Empty();
         return scene;
     }

@@ -16,4 +16,10 @@ public sealed class StartOptions
     public string? world;
 
     public int? difficulty;
+
+    /// <summary>A development aid: the look stage to set up once the world runs (see <see cref="LookStage"/>).</summary>
+    public string? stage;
+
+    /// <summary>Seconds into the day to start the world at (development aid).</summary>
+    public float? timeOfDay;
 }

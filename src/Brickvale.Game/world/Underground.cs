@@ -42,7 +42,8 @@ public sealed class Underground
         }
         for (var x = 0; x < Map.Width; x++)
         {
-            var terrain = Math.Min((int)map.GetGeneratedHeight(Map.Width * Map.Level + x, 0), Map.Height - 1);
+            // The terrain's top block lies one below its height; the height's own row holds the plants.
+            var terrain = Math.Clamp(map.GetGeneratedHeight(Map.Width * Map.Level + x, 0) - 1, 0, Map.Height - 1);
             var found = -1;
             for (var dx = -Reach; dx <= Reach; dx++)
             {

@@ -17,19 +17,19 @@ public sealed class BackdropTests : IDisposable
     {
         Write(assets).Add("Textures/Atlas.json", "{\"$type\":\"TextureSet\",\"Cells\":16,\"backdrop\":{\"x\":15,\"y\":15}}");
         scene = new MapScene(assets.Open());
-        // Ground and walls up to the terrain height of the seed, a shaft dug through both down to row 4 in one
+        // Ground and walls up to (not into) the terrain height of the seed, as generated, a shaft dug through both down to row 4 in one
         // column, and a tower of walls standing on the ground beside it.
         for (var x = 0; x < Map.Width; x++)
         {
-            for (var y = 0; y <= Map.GetGeneratedHeight(x, 0); y++)
+            for (var y = 0; y < Map.GetGeneratedHeight(x, 0); y++)
             {
                 var dug = x == Shaft && y >= 4;
                 scene.Put(Layer.Default, x, y, dug ? (ushort)0 : Stone);
                 scene.Put(Layer.Background, x, y, dug ? (ushort)0 : Stone);
             }
         }
-        GroundTop = Map.GetGeneratedHeight(Shaft, 0) + 1;
-        for (var y = Map.GetGeneratedHeight(Shaft + 3, 0) + 1; y < Map.Height; y++)
+        GroundTop = Map.GetGeneratedHeight(Shaft, 0);
+        for (var y = Map.GetGeneratedHeight(Shaft + 3, 0); y < Map.Height; y++)
         {
             scene.Put(Layer.Background, Shaft + 3, y, Stone);
         }

@@ -15,7 +15,7 @@ public static class StonePainter
 
     public static Tile Stone(Noise n) => StoneBase(n, 3);
 
-    private static readonly Ramp Deep = new(0x1e1c1f, 0x28262a, 0x323036, 0x3d3a40, 0x48454c);
+    private static readonly Ramp Deep = new(0x34313a, 0x403d46, 0x4c4953, 0x5a5761, 0x6a6771);
 
     /// <summary>
     /// The cave backdrop behind an empty background cell under the ground: dark, low-contrast rock with soft seams,
