@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Brickvale2D [--data DIR] [--headless] [--frames N] [--screenshot FILE.png] [--dev] " +
-        "[--bootstrap] [--seed N] [--flat] [--world NAME] [--difficulty N] [--time-of-day S] [--stage room|shaft] [--pointer X,Y]";
+        "[--bootstrap] [--seed N] [--flat] [--world NAME] [--difficulty N] [--time-of-day S] [--stage room|shaft|death] [--pointer X,Y]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -58,7 +58,7 @@ public static class CommandLine
                     o.start.stage = Value(args, ref i);
                     if (!Game.LookStage.IsKnown(o.start.stage))
                     {
-                        throw new UsageException("--stage needs room or shaft, got '" + o.start.stage + "'");
+                        throw new UsageException("--stage needs room, shaft or death, got '" + o.start.stage + "'");
                     }
                     break;
                 case "--pointer":

@@ -45,8 +45,8 @@ public sealed class DeathMarker : Component
         }
         else
         {
-            // Half a cell wide, standing on its bottom middle.
-            renderer.sprite = new Sprite(picture, new Rect(0f, 0f, picture.width, picture.height), new Vector2(0.5f, 0f), MathF.Max(1f, picture.height * 1.6f));
+            // Most of a cell tall, standing on its bottom middle.
+            renderer.sprite = new Sprite(picture, new Rect(0f, 0f, picture.width, picture.height), new Vector2(0.5f, 0f), MathF.Max(1f, picture.height / 0.8f));
         }
         var marker = go.AddComponent<DeathMarker>();
         marker.spriteRenderer = renderer;

@@ -10,12 +10,14 @@ namespace Game;
 /// A development aid for looking at the game in pictures: once the world is in game it sets the time of day and
 /// digs a fixed spot beside the player, so that two runs show the same place.
 /// "room": a closed room under the ground left of the player, lit by a torch. "shaft": a shaft 20 cells deep, its
-/// walls broken too, with the player standing at its bottom and the view zoomed out to show all of it.
+/// walls broken too, with the player standing at its bottom and the view zoomed out to show all of it. "death": the
+/// player dies on the open ground (dropping what it carries) with the frame-rate displays shown.
 /// </summary>
 public sealed class LookStage : Component
 {
     public const string Room = "room";
     public const string Shaft = "shaft";
+    public const string Death = "death";
     public const int ShaftDepth = 20;
 
     public string stage = Room;
@@ -25,7 +27,7 @@ public sealed class LookStage : Component
 
     private bool done;
 
-    public static bool IsKnown(string name) => name is Room or Shaft;
+    public static bool IsKnown(string name) => name is Room or Shaft or Death;
 
     protected override void Update()
     {
@@ -48,6 +50,16 @@ public sealed class LookStage : Component
         if (stage == Shaft)
         {
             DigShaft(map, player, px - 5, ground);
+        }
+        else if (stage == Death)
+        {
+            Stand(player, px, ground + 1);
+            var toggle = FindObjectOfType<FrameRateToggle>();
+            foreach (var target in toggle?.targets ?? new List<GameObject>())
+            {
+                target.SetActive(true);
+            }
+            player.GetComponent<Health>()?.Modify(null, -10000f);
         }
         else
         {
