@@ -68,7 +68,8 @@ public sealed class EventSystem
             }
             if (data.dragging && data.pointerDrag != null && data.delta != Vector2.Zero)
             {
-                Send<IDragHandler>(data.pointerDrag, h => h.OnDrag(data));
+                // Sent every frame of a drag: the call is made once, so a held, moving pointer allocates nothing.
+                Send(data.pointerDrag, dragCall ??= h => h.OnDrag(data));
             }
         }
         else if (!down && pressed)
@@ -189,6 +190,8 @@ public sealed class EventSystem
         }
         return null;
     }
+
+    private Action<IDragHandler>? dragCall;
 
     private static void Send<T>(GameObject target, Action<T> call) where T : class
     {

@@ -20,11 +20,38 @@ public sealed class LightChannels
 
     public byte GetGlow(int x, int y) => Map.IsSafeCoord(x, y) ? glow[Index(x, y)] : (byte)0;
 
-    /// <summary>Forgets the channels of the previous level, before the whole map is lit again.</summary>
+    /// <summary>Forgets the channels of the previous level.</summary>
     public void Clear()
     {
         Array.Clear(sun);
         Array.Clear(glow);
+    }
+
+    /// <summary>
+    /// Before the whole map is lit again: the sun's part starts as the light the grid holds, so that the chunk passes
+    /// read the same (stale) light around each chunk in both, and a chunk without sources nearby is lit once.
+    /// </summary>
+    public void StartFrom(Data data)
+    {
+        Array.Clear(glow);
+        var cells = data.info.cells;
+        var w = Math.Min(Map.Width, cells.GetLength(0));
+        var h = Math.Min(Map.Height, cells.GetLength(1));
+        if (w < Map.Width || h < Map.Height)
+        {
+            Array.Clear(sun);
+        }
+        var stride = cells.GetLength(1);
+        var flat = GridSpan.Of(cells);
+        for (var x = 0; x < w; x++)
+        {
+            var column = flat.Slice(x * stride, h);
+            var o = Index(x, 0);
+            for (var y = 0; y < column.Length; y++)
+            {
+                sun[o + y] = column[y]?.light ?? 0;
+            }
+        }
     }
 
     /// <summary>

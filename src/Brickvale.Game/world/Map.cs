@@ -235,7 +235,7 @@ public sealed class Map : SingletonComponent<Map>
     /// <summary>Lights every chunk from the top of each column down and marks all chunks dirty.</summary>
     public void FullLightCalculate()
     {
-        lightChannels.Clear();
+        lightChannels.StartFrom(data);
         underground.Refresh(this);
         for (var cx = 0; cx < ChunksX; cx++)
         {

@@ -79,8 +79,10 @@ public sealed class MeshData
 
     private Vector2 SharesAt(int x, int y)
     {
+        // The mesher only asks for cells of the map.
         var channels = map.lightChannels;
-        var (sun, glow) = LightChannels.Shares(map.GetLight(x, y), channels.GetSun(x, y), channels.GetGlow(x, y));
+        var i = LightChannels.Index(x, y);
+        var (sun, glow) = LightChannels.Shares(map.GetLight(x, y), channels.SunCells[i], channels.GlowCells[i]);
         return new Vector2(sun, glow);
     }
 

@@ -26,18 +26,18 @@ public sealed class Underground
     public void Refresh(Map map)
     {
         // For every column and row, the highest non-empty ground or wall cell at or below that row (−1: none).
+        Array.Fill(highest, (short)-1);
+        Mark(map.mapData.GetLayer(Layer.Default));
+        Mark(map.mapData.GetLayer(Layer.Background));
         for (var x = 0; x < Map.Width; x++)
         {
-            var last = -1;
-            for (var y = 0; y < Map.Height; y++)
+            var o = x * Map.Height;
+            for (var y = 1; y < Map.Height; y++)
             {
-                var ground = map.GetObject(Layer.Default, x, y);
-                var wall = map.GetObject(Layer.Background, x, y);
-                if ((ground != null && ground.id != 0) || (wall != null && wall.id != 0))
+                if (highest[o + y] < highest[o + y - 1])
                 {
-                    last = y;
+                    highest[o + y] = highest[o + y - 1];
                 }
-                highest[x * Map.Height + y] = (short)last;
             }
         }
         for (var x = 0; x < Map.Width; x++)
@@ -58,4 +58,30 @@ public sealed class Underground
     }
 
     public void Clear() => Array.Clear(surface);
+
+    /// <summary>Marks the non-empty cells of one layer as their own row in the column table.</summary>
+    private void Mark(LayerData<CellObject>? grid)
+    {
+        if (grid == null)
+        {
+            return;
+        }
+        var cells = grid.cells;
+        var stride = cells.GetLength(1);
+        var w = Math.Min(Map.Width, cells.GetLength(0));
+        var h = Math.Min(Map.Height, stride);
+        var flat = GridSpan.Of(cells);
+        for (var x = 0; x < w; x++)
+        {
+            var column = flat.Slice(x * stride, h);
+            var o = x * Map.Height;
+            for (var y = 0; y < column.Length; y++)
+            {
+                if (column[y] is { id: not 0 })
+                {
+                    highest[o + y] = (short)y;
+                }
+            }
+        }
+    }
 }
