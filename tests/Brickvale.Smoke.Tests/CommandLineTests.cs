@@ -28,6 +28,11 @@ public sealed class CommandLineTests
     [InlineData("--difficulty 9", "--difficulty")]
     [InlineData("--screenshot shot.jpg", "--screenshot")]
     [InlineData("--windowed", "--windowed")]
+    [InlineData("--stage room", "--stage")] // digs into the world: only with --dev
+    [InlineData("--dev --stage cellar", "--stage")]
+    [InlineData("--time-of-day 900", "--time-of-day")]
+    [InlineData("--pointer 10", "--pointer")]
+    [InlineData("--pointer -5,7", "--pointer")]
     public void Malformed_arguments_exit_2_naming_the_argument_and_the_usage(string args, string named)
     {
         var run = DesktopProcess.Run(args.Split(' '));

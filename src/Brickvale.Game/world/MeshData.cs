@@ -61,7 +61,8 @@ public sealed class MeshData
         u[1] = new Vector2(uvs.X, uvs.Y + ts);
         u[2] = new Vector2(uvs.X + ts, uvs.Y + ts);
 
-        var c = Color.white * (map.GetLight(block.x, block.y) * 0.0625f) * light;
+        var cellLight = map.GetLight(block.x, block.y);
+        var c = Color.white * (cellLight * 0.0625f) * light;
         var top = IsShaded(block.x, block.y, layer) ? c * 0.5f : c;
         var col = Grow(colors, 4);
         col[3] = c;
@@ -69,7 +70,7 @@ public sealed class MeshData
         col[1] = top;
         col[2] = top;
 
-        var shares = SharesAt(block.x, block.y);
+        var shares = SharesAt(block.x, block.y, cellLight);
         var sh = Grow(lightShares, 4);
         sh[3] = shares;
         sh[0] = shares;
@@ -77,12 +78,15 @@ public sealed class MeshData
         sh[2] = shares;
     }
 
-    private Vector2 SharesAt(int x, int y)
+    private Vector2 SharesAt(int x, int y, int cellLight)
     {
-        // The mesher only asks for cells of the map.
+        if (!Map.IsSafeCoord(x, y))
+        {
+            return Vector2.One;
+        }
         var channels = map.lightChannels;
         var i = LightChannels.Index(x, y);
-        var (sun, glow) = LightChannels.Shares(map.GetLight(x, y), channels.SunCells[i], channels.GlowCells[i]);
+        var (sun, glow) = LightChannels.Shares(cellLight, channels.SunCells[i], channels.GlowCells[i]);
         return new Vector2(sun, glow);
     }
 

@@ -12,6 +12,10 @@ public sealed class Underground
     private readonly ushort[] surface = new ushort[Map.Width];
     private readonly short[] highest = new short[Map.Width * Map.Height];
 
+    // The terrain's top row per column, for the seed, level and world type it was computed for.
+    private readonly short[] terrainTop = new short[Map.Width];
+    private (int seed, int level, int type)? terrainOf;
+
     /// <summary>The first row above the ground in column <paramref name="x"/>; 0 where the level has no ground.</summary>
     public int GetSurface(int x) => (uint)x < Map.Width ? surface[x] : 0;
 
@@ -25,14 +29,21 @@ public sealed class Underground
     /// </summary>
     public void Refresh(Map map)
     {
-        // For every column and row, the highest non-empty ground or wall cell at or below that row (−1: none).
+        TerrainOf(map);
+        var rows = 0;
+        foreach (var t in terrainTop)
+        {
+            rows = Math.Max(rows, t + 1);
+        }
+        // For every column and row up to the highest terrain, the highest non-empty ground or wall cell at or below
+        // that row (−1: none).
         Array.Fill(highest, (short)-1);
-        Mark(map.mapData.GetLayer(Layer.Default));
-        Mark(map.mapData.GetLayer(Layer.Background));
+        Mark(map.mapData.GetLayer(Layer.Default), rows);
+        Mark(map.mapData.GetLayer(Layer.Background), rows);
         for (var x = 0; x < Map.Width; x++)
         {
             var o = x * Map.Height;
-            for (var y = 1; y < Map.Height; y++)
+            for (var y = 1; y < rows; y++)
             {
                 if (highest[o + y] < highest[o + y - 1])
                 {
@@ -42,8 +53,7 @@ public sealed class Underground
         }
         for (var x = 0; x < Map.Width; x++)
         {
-            // The terrain's top block lies one below its height; the height's own row holds the plants.
-            var terrain = Math.Clamp(map.GetGeneratedHeight(Map.Width * Map.Level + x, 0) - 1, 0, Map.Height - 1);
+            var terrain = terrainTop[x];
             var found = -1;
             for (var dx = -Reach; dx <= Reach; dx++)
             {
@@ -59,8 +69,24 @@ public sealed class Underground
 
     public void Clear() => Array.Clear(surface);
 
+    /// <summary>The terrain heights follow the seed: computed once for each seed, level and world type.</summary>
+    private void TerrainOf(Map map)
+    {
+        var key = (map.Seed, Map.Level, TerrainGenerator.CurrentWorldType());
+        if (terrainOf == key)
+        {
+            return;
+        }
+        terrainOf = key;
+        for (var x = 0; x < Map.Width; x++)
+        {
+            // The terrain's top block lies one below its height; the height's own row holds the plants.
+            terrainTop[x] = (short)Math.Clamp(map.GetGeneratedHeight(Map.Width * Map.Level + x, 0) - 1, 0, Map.Height - 1);
+        }
+    }
+
     /// <summary>Marks the non-empty cells of one layer as their own row in the column table.</summary>
-    private void Mark(LayerData<CellObject>? grid)
+    private void Mark(LayerData<CellObject>? grid, int rows)
     {
         if (grid == null)
         {
@@ -69,7 +95,7 @@ public sealed class Underground
         var cells = grid.cells;
         var stride = cells.GetLength(1);
         var w = Math.Min(Map.Width, cells.GetLength(0));
-        var h = Math.Min(Map.Height, stride);
+        var h = Math.Min(Math.Min(Map.Height, stride), rows);
         var flat = GridSpan.Of(cells);
         for (var x = 0; x < w; x++)
         {
