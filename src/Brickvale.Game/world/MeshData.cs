@@ -86,7 +86,14 @@ public sealed class MeshData
         }
         var channels = map.lightChannels;
         var i = LightChannels.Index(x, y);
-        var (sun, glow) = LightChannels.Shares(cellLight, channels.SunCells[i], channels.GlowCells[i]);
+        var sunLight = channels.SunCells[i];
+        var glowLight = channels.GlowCells[i];
+        // Most cells: all of their light from the sun and no glowing block near.
+        if (glowLight == 0 && sunLight >= cellLight)
+        {
+            return new Vector2(1f, 0f);
+        }
+        var (sun, glow) = LightChannels.Shares(cellLight, sunLight, glowLight);
         return new Vector2(sun, glow);
     }
 
