@@ -355,26 +355,36 @@ public sealed class MapLightProcessor : Component
     private bool LoadSun(Vector2Int start, LightChannels channels)
     {
         var sunCells = channels.SunCells;
+        Array.Clear(sunBuffer);
         var same = true;
+        // Inside the map the buffer's columns are runs of the channel's columns (both column-major).
+        var y0 = Math.Max(0, start.y - MarginY);
+        var y1 = Math.Min(Map.Height, start.y - MarginY + BufH);
+        var by0 = y0 - (start.y - MarginY);
+        var rows = y1 - y0;
         for (var bx = 0; bx < BufW; bx++)
         {
             var x = start.x - MarginX + bx;
-            var interiorColumn = bx >= MarginX && bx < MarginX + Size;
-            for (var by = 0; by < BufH; by++)
+            if (rows <= 0 || !inside[Index(bx, by0)])
             {
-                var i = Index(bx, by);
-                if (!inside[i])
-                {
-                    sunBuffer[i] = 0;
-                    continue;
-                }
-                var v = sunCells[LightChannels.Index(x, start.y - MarginY + by)];
-                sunBuffer[i] = v;
-                // The chunk's own cells are overwritten by the sun pass: only the margin is read.
-                if (v != lightBuffer[i] && !(interiorColumn && by >= MarginY && by < MarginY + Size))
-                {
-                    same = false;
-                }
+                continue;
+            }
+            var from = sunCells.AsSpan(LightChannels.Index(x, y0), rows);
+            var to = sunBuffer.AsSpan(Index(bx, by0), rows);
+            from.CopyTo(to);
+            if (!same)
+            {
+                continue;
+            }
+            var light = lightBuffer.AsSpan(Index(bx, by0), rows);
+            if (bx < MarginX || bx >= MarginX + Size)
+            {
+                same = to.SequenceEqual(light);
+            }
+            else
+            {
+                // The chunk's own cells are overwritten by the sun pass: only the rows below and above are read.
+                same = (by0 > 0 || to[0] == light[0]) && (by0 + rows < BufH || to[rows - 1] == light[rows - 1]);
             }
         }
         return same;
@@ -384,16 +394,15 @@ public sealed class MapLightProcessor : Component
     {
         var sunCells = channels.SunCells;
         var start = loadedStart;
+        var y0 = Math.Max(0, start.y - MarginY);
+        var y1 = Math.Min(Map.Height, start.y - MarginY + BufH);
+        var by0 = y0 - (start.y - MarginY);
+        var rows = y1 - y0;
         for (var bx = 0; bx < BufW; bx++)
         {
-            var x = start.x - MarginX + bx;
-            for (var by = 0; by < BufH; by++)
+            if (rows > 0 && inside[Index(bx, by0)])
             {
-                var i = Index(bx, by);
-                if (inside[i])
-                {
-                    sunCells[LightChannels.Index(x, start.y - MarginY + by)] = sunBuffer[i];
-                }
+                sunBuffer.AsSpan(Index(bx, by0), rows).CopyTo(sunCells.AsSpan(LightChannels.Index(start.x - MarginX + bx, y0), rows));
             }
         }
     }
