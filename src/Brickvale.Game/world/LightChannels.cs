@@ -27,6 +27,20 @@ public sealed class LightChannels
         Array.Clear(glow);
     }
 
+    /// <summary>No glow over the chunk whose lower-left cell is <paramref name="start"/> (no source near it).</summary>
+    public void ClearGlow(Brickvale.Engine.Maths.Vector2Int start)
+    {
+        for (var x = Math.Max(start.x, 0); x < Math.Min(start.x + Map.CHUNK_SIZE, (int)Map.Width); x++)
+        {
+            var y0 = Math.Max(start.y, 0);
+            var y1 = Math.Min(start.y + Map.CHUNK_SIZE, (int)Map.Height);
+            if (y1 > y0)
+            {
+                Array.Clear(glow, Index(x, y0), y1 - y0);
+            }
+        }
+    }
+
     /// <summary>
     /// Before the whole map is lit again: the sun's part starts as the light the grid holds, so that the chunk passes
     /// read the same (stale) light around each chunk in both, and a chunk without sources nearby is lit once.

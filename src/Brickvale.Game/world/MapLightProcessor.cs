@@ -312,7 +312,7 @@ public sealed class MapLightProcessor : Component
         {
             if (channels != null)
             {
-                ClearGlow(start, channels);
+                channels.ClearGlow(start);
             }
             return;
         }
@@ -336,17 +336,6 @@ public sealed class MapLightProcessor : Component
                 {
                     light[i] = (byte)g;
                 }
-            }
-        }
-    }
-
-    private static void ClearGlow(Vector2Int start, LightChannels channels)
-    {
-        for (var x = Math.Max(start.x, 0); x < Math.Min(start.x + Size, (int)Map.Width); x++)
-        {
-            for (var y = Math.Max(start.y, 0); y < Math.Min(start.y + Size, (int)Map.Height); y++)
-            {
-                channels.GlowCells[LightChannels.Index(x, y)] = 0;
             }
         }
     }
