@@ -116,7 +116,7 @@ public sealed class ChunkBuilder
                 }
                 var rect = def.GetUV();
                 var target = def.isAnimated ? meshes[Animated] : def.transparent ? meshes[Transparent] : meshes[Solid];
-                target.AddBlock(new Vector3Int(x, y0 + k, z), new Vector2(rect.x, rect.y), rect.width, layer, factor);
+                target.AddBlock(new Vector3Int(x, y0 + k, z), new Vector2(rect.x, rect.y), rect.width, layer, factor, def.selfLit);
             }
         }
     }

@@ -34,7 +34,10 @@ public sealed class MeshData
     /// Adds the quad of cell (block.x, block.y) at depth block.z, its colour the cell's light times
     /// <paramref name="light"/>; a background wall under an opaque ground block is darker along its top edge.
     /// </summary>
-    public void AddBlock(Vector3Int block, Vector2 uvs, float ts, Layer layer, float light)
+    public void AddBlock(Vector3Int block, Vector2 uvs, float ts, Layer layer, float light) => AddBlock(block, uvs, ts, layer, light, false);
+
+    /// <summary>As <see cref="AddBlock(Vector3Int, Vector2, float, Layer, float)"/>; a <paramref name="selfLit"/> block keeps its light at night.</summary>
+    public void AddBlock(Vector3Int block, Vector2 uvs, float ts, Layer layer, float light, bool selfLit)
     {
         Count++;
         var n = vertex.Count;
@@ -70,7 +73,7 @@ public sealed class MeshData
         col[1] = top;
         col[2] = top;
 
-        var shares = SharesAt(block.x, block.y, cellLight);
+        var shares = selfLit ? new Vector2(1f, 1f) : SharesAt(block.x, block.y, cellLight);
         var sh = Grow(lightShares, 4);
         sh[3] = shares;
         sh[0] = shares;

@@ -119,6 +119,25 @@ public sealed class LightChannelTests : IDisposable
     }
 
     [Fact]
+    public void ASelfLitBlockKeepsItsLightAtNight()
+    {
+        // Lava in the open: lit by the sun like the ground, but drawn glowing; the grid's light is not changed.
+        scene.Put(Layer.Default, 70, GroundTop, Lava);
+        var before = Map.GetLight(70, GroundTop);
+        Map.MakeChunkDirtyByBlock(70, GroundTop, true, false);
+        scene.Frames(2);
+        Assert.Equal(before, Map.GetLight(70, GroundTop));
+        var chunk = Map.chunks[new Vector2Int(70 / 16, GroundTop / 16)];
+        var mesh = chunk.transform.Children.Select(t => t.gameObject.GetComponent<Brickvale.Engine.Rendering.MeshRenderer>()!).Single(r => r.name == "Default_animated").mesh!;
+        var i = Enumerable.Range(0, mesh.vertices.Length).First(k => (int)mesh.vertices[k].X == 70 && (int)mesh.vertices[k].Y == GroundTop);
+        Assert.Equal(1f, mesh.uv2[i].Y);
+        // The ground beside it dims with the day.
+        var ground = chunk.transform.Children.Select(t => t.gameObject.GetComponent<Brickvale.Engine.Rendering.MeshRenderer>()!).Single(r => r.name == "Default_solid").mesh!;
+        var g = Enumerable.Range(0, ground.vertices.Length).First(k => (int)ground.vertices[k].X == 70 && (int)ground.vertices[k].Y == GroundTop - 1);
+        Assert.Equal(0f, ground.uv2[g].Y);
+    }
+
+    [Fact]
     public void TheChunkMeshesCarryTheSharesOfTheirCellsLight()
     {
         var chunk = Map.chunks[new Vector2Int(1, 2)];
