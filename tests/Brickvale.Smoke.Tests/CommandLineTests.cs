@@ -31,6 +31,11 @@ public sealed class CommandLineTests
     [InlineData("--gallery", "--gallery")]
     [InlineData("--gallery http://gallery.example.org", "must be https")]
     [InlineData("--gallery file:///etc", "not an http or https address")]
+    [InlineData("--stage room", "--stage")] // digs into the world: only with --dev
+    [InlineData("--dev --stage cellar", "--stage")]
+    [InlineData("--time-of-day 900", "--time-of-day")]
+    [InlineData("--pointer 10", "--pointer")]
+    [InlineData("--pointer -5,7", "--pointer")]
     public void Malformed_arguments_exit_2_naming_the_argument_and_the_usage(string args, string named)
     {
         var run = DesktopProcess.Run(args.Split(' '));

@@ -12,5 +12,8 @@ public sealed class DesktopOptions
 
     /// <summary>The gallery for this run, in place of the stored setting.</summary>
     public string? galleryAddress;
+
+    /// <summary>Window pixel (from the top left) to put the mouse pointer at during the first frames (development aid).</summary>
+    public (int x, int y)? pointer;
     public Game.StartOptions start = new();
 }

@@ -102,6 +102,8 @@ public static class GameHost
         App.persistentDataPath = folder;
         App.isHeadless = options.headless;
         App.isDevelopment = options.development;
+        // The desktop's pointer is a mouse: a held button keeps breaking, and the selector follows the pointer.
+        Game.GameTouchControl.PointerIsMouse = true;
         Log.OpenFile(Path.Combine(folder, LogFileName));
         Settings.Store = SettingsStore.Open(Path.Combine(folder, SettingsStore.FileName));
         AudioOutput.Backend = new SilentAudioBackend();

@@ -20,6 +20,9 @@ public static class WindowRunner
     /// <summary>Runs after each frame's input is read, before the update: lets a long soak run play with its own hands.</summary>
     public static Action? AfterInput { get; set; }
 
+    /// <summary>Frames during which --pointer holds the mouse pointer in place.</summary>
+    private const int PointerFrames = 3;
+
     public static int Run(FrameLoop loop, DesktopOptions options)
     {
         var (width, height) = WindowSize.Restore();
@@ -85,6 +88,10 @@ public static class WindowRunner
             {
                 Screen.width = w;
                 Screen.height = h;
+            }
+            if (options.pointer is { } at && frames < PointerFrames)
+            {
+                Raylib.SetMousePosition(at.x, at.y);
             }
             input.Feed(h);
             AfterInput?.Invoke();

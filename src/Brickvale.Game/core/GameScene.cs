@@ -49,6 +49,7 @@ public static class GameScene
         map.lootManager = mapObject.AddComponent<LootManager>();
         (map.SolidMaterial, map.TransparentMaterial, map.AnimatedBlocksMaterial) = ChunkMaterials.Create(catalogue);
         BlockMarkers.Create(map, assets);
+        BlockMarkers.CreatePointerSelector(map, assets);
 
         scene.CreateObject("InputManager").AddComponent<InputManager>();
         scene.CreateObject("Sound").AddComponent<Sound>();
@@ -108,6 +109,12 @@ public static class GameScene
             };
             world.newWorldSeed = options.seed;
             controls.AddComponent<StarterKit>();
+        }
+        if (options.stage != null || options.timeOfDay != null)
+        {
+            var look = starter.gameObject.AddComponent<LookStage>();
+            look.stage = options.stage ?? "";
+            look.timeOfDay = options.timeOfDay;
         }
         return scene;
     }

@@ -62,18 +62,15 @@ public static class GameScreenBuilder
         statusLabel.color = new Color(1f, 1f, 1f, 1f);
         status.AddComponent<PlayerStatusLine>().label = statusLabel;
 
-        var hint = scene.CreateObject("KeyHint", canvasObject.transform);
-        hint.AddComponent<RectTransform>().Place(new Vector2(0f, 0f), new Vector2(12f, 8f), new Vector2(1260f, 22f));
-        var hintLabel = hint.AddComponent<Label>();
-        hintLabel.fontSize = 14f;
-        hintLabel.alignment = TextAnchor.LowerLeft;
-        hintLabel.wrap = false;
-        hintLabel.color = new Color(1f, 1f, 1f, 0.75f);
+        // On its own dark strip along the bottom, wrapping (and growing) in a narrow window.
         var hintText = Quellmark.Localization.LocalizationLibrary.Get(KeyHintKey);
-        hintLabel.text = hintText.GetText();
-        var localizedHint = hint.AddComponent<Quellmark.Localization.UILocalizedText>();
-        localizedHint.textComponent = hintLabel;
-        localizedHint.translatedText = hintText;
+        var hint = OverlayBacking.BottomStrip(scene, canvasObject.transform, "KeyHint", hintText.GetText(), 14f);
+        if (hint.label != null)
+        {
+            var localizedHint = hint.label.gameObject.AddComponent<Quellmark.Localization.UILocalizedText>();
+            localizedHint.textComponent = hint.label;
+            localizedHint.translatedText = hintText;
+        }
 
         if (ui != null)
         {
