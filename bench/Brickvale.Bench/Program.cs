@@ -7,5 +7,10 @@ if (args.Length > 0 && args[0] == "quick")
 {
     return QuickRunner.Run(args.Skip(1).ToArray());
 }
+// "soak [minutes] [--window]": a long run of play that shows whether memory grows; not part of the quick mode.
+if (args.Length > 0 && args[0] == "soak")
+{
+    return Brickvale.Bench.Soak.SoakRunner.Run(args.Skip(1).ToArray());
+}
 BenchmarkSwitcher.FromAssembly(typeof(QuickRunner).Assembly).Run(args);
 return 0;

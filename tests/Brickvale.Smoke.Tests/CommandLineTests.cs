@@ -28,6 +28,14 @@ public sealed class CommandLineTests
     [InlineData("--difficulty 9", "--difficulty")]
     [InlineData("--screenshot shot.jpg", "--screenshot")]
     [InlineData("--windowed", "--windowed")]
+    [InlineData("--gallery", "--gallery")]
+    [InlineData("--gallery http://gallery.example.org", "must be https")]
+    [InlineData("--gallery file:///etc", "not an http or https address")]
+    [InlineData("--stage room", "--stage")] // digs into the world: only with --dev
+    [InlineData("--dev --stage cellar", "--stage")]
+    [InlineData("--time-of-day 900", "--time-of-day")]
+    [InlineData("--pointer 10", "--pointer")]
+    [InlineData("--pointer -5,7", "--pointer")]
     public void Malformed_arguments_exit_2_naming_the_argument_and_the_usage(string args, string named)
     {
         var run = DesktopProcess.Run(args.Split(' '));
@@ -79,6 +87,7 @@ public sealed class CommandLineTests
         Assert.True(run.ExitCode == 1, run.ToString());
         var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("ERROR ", line);
+        Assert.Contains(notAFolder + " is a file, not a folder", line);
     }
 
     private static void WithoutDisplay(IDictionary<string, string?> env)

@@ -27,6 +27,8 @@ public static class AtlasLayout
         new("bricks", 12, 15, StonePainter.Bricks),
         new("glass", 13, 15, ClearPainter.Glass),
         new("stone_wall", 14, 15, StonePainter.StoneWall),
+        // Not a block: the TextureSet's backdrop cell, drawn behind empty background cells under the ground.
+        new("cave_backdrop", 15, 15, StonePainter.Backdrop),
 
         // Row 14: wood, furniture, lights and plants.
         new("log", 0, 14, WoodPainter.Log),

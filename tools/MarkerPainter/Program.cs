@@ -2,7 +2,7 @@ using Brickvale.Tools.AtlasPainter;
 using Brickvale.Tools.MarkerPainter;
 
 // Repaints the cell markers: assets/Textures/selector.png (one 16 px cell) and assets/Textures/cracks.png
-// (the crack stages side by side). An optional argument names another output folder.
+// (the crack stages side by side) and assets/Textures/death_marker.png. An optional argument names another output folder.
 try
 {
     string folder;
@@ -24,7 +24,9 @@ try
     string cracks = Path.Combine(folder, "cracks.png");
     new Strip(SelectorPainter.Paint()).Save(selector);
     new Strip(CrackPainter.Paint(new Noise(Noise.SeedOf("cracks")))).Save(cracks);
-    Console.WriteLine($"Painted the selector and {CrackPainter.Stages} crack stages: {selector}, {cracks}");
+    string death = Path.Combine(folder, "death_marker.png");
+    new Strip(DeathMarkerPainter.Paint()).Save(death);
+    Console.WriteLine($"Painted the selector, {CrackPainter.Stages} crack stages and the death marker: {selector}, {cracks}, {death}");
     return 0;
 }
 catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)

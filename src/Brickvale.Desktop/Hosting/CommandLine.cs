@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Brickvale2D [--data DIR] [--headless] [--frames N] [--screenshot FILE.png] [--dev] " +
-        "[--bootstrap] [--seed N] [--flat] [--world NAME] [--difficulty N] [--show SCREEN]";
+        "[--bootstrap] [--sound-check] [--seed N] [--flat] [--world NAME] [--difficulty N] [--show SCREEN] [--gallery URL] [--time-of-day S] [--stage room|shaft|death] [--pointer X,Y]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -39,6 +39,9 @@ public static class CommandLine
                 case "--bootstrap":
                     o.start.bootstrap = true;
                     break;
+                case "--sound-check":
+                    o.start.soundCheck = true;
+                    break;
                 case "--seed":
                     o.start.seed = Number(args, ref i, int.MinValue, int.MaxValue);
                     break;
@@ -58,6 +61,27 @@ public static class CommandLine
                         throw new UsageException("--show needs one of " + string.Join(", ", Game.ScreenShowcase.Names) + ", got '" + o.start.show + "'");
                     }
                     break;
+                case "--gallery":
+                    var address = Value(args, ref i);
+                    if (!Game.Services.GalleryAddress.Check(address, out var normalized, out var error))
+                    {
+                        throw new UsageException(error);
+                    }
+                    o.galleryAddress = normalized;
+                    break;
+                case "--time-of-day":
+                    o.start.timeOfDay = Number(args, ref i, 0, 899);
+                    break;
+                case "--stage":
+                    o.start.stage = Value(args, ref i);
+                    if (!Game.LookStage.IsKnown(o.start.stage))
+                    {
+                        throw new UsageException("--stage needs room, shaft or death, got '" + o.start.stage + "'");
+                    }
+                    break;
+                case "--pointer":
+                    o.pointer = Point(args, ref i);
+                    break;
                 case "--help":
                 case "-h":
                     o.showHelp = true;
@@ -66,7 +90,27 @@ public static class CommandLine
                     throw new UsageException("unknown argument '" + arg + "'");
             }
         }
+        if (o.start.stage != null && !o.development)
+        {
+            // The stage digs into the world it starts, which is saved: only on purpose.
+            throw new UsageException("--stage is a development aid and needs --dev");
+        }
         return o;
+    }
+
+    private static (int x, int y) Point(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var text = i + 1 < args.Count ? args[++i] : "";
+        var parts = text.Split(',');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var x)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var y)
+            && x <= 16384 && y <= 16384)
+        {
+            return (x, y);
+        }
+        throw new UsageException(name + " needs two whole numbers X,Y, got '" + text + "'");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

@@ -9,5 +9,11 @@ public sealed class DesktopOptions
     public string? screenshotPath;
     public bool development;
     public bool showHelp;
+
+    /// <summary>The gallery for this run, in place of the stored setting.</summary>
+    public string? galleryAddress;
+
+    /// <summary>Window pixel (from the top left) to put the mouse pointer at during the first frames (development aid).</summary>
+    public (int x, int y)? pointer;
     public Game.StartOptions start = new();
 }

@@ -20,6 +20,11 @@ public static class GameHost
             Console.Error.WriteLine(problem);
             return Program.ExitFailure;
         }
+        if (GameFolderProblem(options) is { } folderProblem)
+        {
+            Console.Error.WriteLine("ERROR " + folderProblem);
+            return Program.ExitFailure;
+        }
         var exitCode = Program.ExitOk;
         var started = false;
         using var sigterm = RegisterQuitSignals();
@@ -69,10 +74,31 @@ public static class GameHost
         }
     }
 
+    /// <summary>Why the game folder cannot be used (a file in its place, no right to make it); none when it can.</summary>
+    private static string? GameFolderProblem(DesktopOptions options)
+    {
+        var folder = Path.GetFullPath(options.dataFolder ?? GamePaths.DefaultDataFolder());
+        var which = options.dataFolder != null ? "--data " + Log.Escape(options.dataFolder) : "the game folder " + Log.Escape(folder);
+        if (File.Exists(folder))
+        {
+            return which + " is a file, not a folder";
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return which + " cannot be made: " + Log.Escape(e.Message);
+        }
+    }
+
     private static void StartUp(DesktopOptions options)
     {
         var folder = Path.GetFullPath(options.dataFolder ?? GamePaths.DefaultDataFolder());
         Directory.CreateDirectory(folder);
+        SaveLedger.Reset();
         App.persistentDataPath = folder;
         App.isHeadless = options.headless;
         App.isDevelopment = options.development;
@@ -80,9 +106,15 @@ public static class GameHost
         {
             App.FolderOpener = SystemFileManager.Open;
         }
+        // The desktop's pointer is a mouse: a held button keeps breaking, and the selector follows the pointer.
+        Game.GameTouchControl.PointerIsMouse = true;
         Log.OpenFile(Path.Combine(folder, LogFileName));
         Settings.Store = SettingsStore.Open(Path.Combine(folder, SettingsStore.FileName));
         AudioOutput.Backend = new SilentAudioBackend();
+        if (options.galleryAddress != null)
+        {
+            Game.Services.MapsService.SetHost(options.galleryAddress);
+        }
         Log.Info("Brickvale 2D " + App.version + " on " + App.platform + (options.headless ? ", headless" : "") + (options.development ? ", development" : ""));
         Log.Info("Game folder: " + folder);
     }
@@ -91,6 +123,18 @@ public static class GameHost
     {
         if (!Settings.Save())
         {
+            exitCode = exitCode == Program.ExitOk ? Program.ExitFailure : exitCode;
+        }
+        if (App.FailureReason != null && exitCode == Program.ExitOk)
+        {
+            exitCode = Program.ExitFailure;
+        }
+        var unsaved = SaveLedger.Unsaved();
+        if (unsaved.Count > 0)
+        {
+            // The writers have all finished by now: these files hold older content than the game had at the end.
+            var game = App.persistentDataPath;
+            Log.Error("Not saved: " + string.Join(", ", unsaved.Select(u => Path.GetRelativePath(game, u.path) + " (" + u.cause + ")")));
             exitCode = exitCode == Program.ExitOk ? Program.ExitFailure : exitCode;
         }
         Log.Info(exitCode == Program.ExitOk ? "Quit." : "Quit with exit code " + exitCode + ".");

@@ -34,6 +34,7 @@ internal sealed class FrameRenderer : IFrameCapture, IDisposable
         // Compile the common shaders now rather than in the middle of the first frames.
         shaders.Get(Engine.Rendering.Material.UnlitShader);
         shaders.Get(Engine.Rendering.Material.AnimatedShader);
+        shaders.Get(Engine.Rendering.Material.BlocksShader);
     }
 
     /// <summary>What the GPU holds for the scene now, for the log.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brickvale.Engine.Diagnostics;
 using Raylib_cs;
 using EngineMesh = Brickvale.Engine.Rendering.Mesh;
@@ -172,12 +173,14 @@ internal sealed class MeshCache : IDisposable
                 TriangleCount = indices.Count / 3,
                 Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
                 TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
+                TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
                 Colors = (byte*)Raylib.MemAlloc((uint)(n * 4)),
                 Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort))),
             };
             var verts = mesh.vertices;
             var uv = mesh.uv;
             var colors = mesh.colors;
+            var uv2 = mesh.uv2;
             for (var i = 0; i < n; i++)
             {
                 var src = used[i];
@@ -191,6 +194,10 @@ internal sealed class MeshCache : IDisposable
                 part.TexCoords[i * 2] = t.X;
                 // Engine texture coordinates start at the bottom; the uploaded picture's first row is its top.
                 part.TexCoords[i * 2 + 1] = 1f - t.Y;
+                // Without its own values a vertex is lit as it stands (a shader reading them changes nothing).
+                var t2 = src < uv2.Length ? uv2[src] : Vector2.One;
+                part.TexCoords2[i * 2] = t2.X;
+                part.TexCoords2[i * 2 + 1] = t2.Y;
                 var c = src < colors.Length ? colors[src] : Engine.Maths.Color.white;
                 part.Colors[i * 4] = ColorBytes.Channel(c.r);
                 part.Colors[i * 4 + 1] = ColorBytes.Channel(c.g);
@@ -206,6 +213,8 @@ internal sealed class MeshCache : IDisposable
             Raylib.MemFree(part.Vertices);
             Raylib.MemFree(part.TexCoords);
             Raylib.MemFree(part.Colors);
+            Raylib.MemFree(part.TexCoords2);
+            part.TexCoords2 = null;
             part.Vertices = null;
             part.TexCoords = null;
             part.Colors = null;

@@ -146,7 +146,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetTransparent(item.transparent, blendOpaque: false);
         material.Shader = program.Native;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(m?.mainTexture);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorBytes.From(m?.color ?? Engine.Maths.Color.white);
+        var tint = m?.color ?? Engine.Maths.Color.white;
+        if (item.renderer is MeshRenderer { light: var light } && light != 1f)
+        {
+            var l = Math.Clamp(light, 0f, 1f);
+            tint.r *= l;
+            tint.g *= l;
+            tint.b *= l;
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorBytes.From(tint);
         Shader.SetGlobalFloat(BlendId, item.transparent ? 1f : 0f);
         program.Apply(m);
         var t = item.renderer.transform;

@@ -1,6 +1,7 @@
 #version 330
 
 in vec2 fragTexCoord;
+in vec2 fragLightShares;
 in vec4 fragColor;
 
 uniform sampler2D texture0;
@@ -12,12 +13,16 @@ uniform float _Blend;
 // Shifts the atlas column to the current animation frame.
 uniform float _AnimationOffset;
 
+// How much of the daylight the part of the day takes away: 0 at noon, near 1 at night.
+uniform float _LandDarkness;
+
 out vec4 finalColor;
 
 void main()
 {
     vec4 tex = texture(texture0, vec2(fragTexCoord.x + _AnimationOffset, fragTexCoord.y));
-    vec4 c = tex * fragColor * colDiffuse;
+    float lit = max(fragLightShares.x * (1.0 - clamp(_LandDarkness, 0.0, 1.0)), fragLightShares.y);
+    vec4 c = tex * vec4(fragColor.rgb * lit, fragColor.a) * colDiffuse;
     if (_Blend < 0.5)
     {
         if (tex.a < 0.5)

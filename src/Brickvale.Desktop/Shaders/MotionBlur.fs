@@ -9,6 +9,9 @@ uniform vec4 colDiffuse;
 // 0 leaves the image sharp, 1 is the strongest blur.
 uniform float _Power;
 
+// The authored share of the widest smear that full power gives.
+uniform float _Strength;
+
 out vec4 finalColor;
 
 const int SAMPLES = 12;
@@ -19,7 +22,7 @@ const float SPREAD = 0.05;
 // middle stays sharp and the edges streak, as at speed.
 void main()
 {
-    float power = clamp(_Power, 0.0, 1.0);
+    float power = clamp(_Power, 0.0, 1.0) * clamp(_Strength, 0.0, 1.0);
     vec2 toCentre = vec2(0.5) - fragTexCoord;
     vec2 stepUv = toCentre * (power * SPREAD / float(SAMPLES - 1));
     vec4 sum = vec4(0.0);

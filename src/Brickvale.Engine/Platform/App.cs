@@ -41,10 +41,24 @@ public static class App
 
     public static void Quit() => QuitRequested = true;
 
+    /// <summary>Why the run cannot go on (a world that cannot start); none while all is well.</summary>
+    public static string? FailureReason { get; private set; }
+
+    /// <summary>Ends the run as a failure: the executable quits and exits with code 1.</summary>
+    public static void Fail(string reason)
+    {
+        FailureReason ??= reason;
+        Quit();
+    }
+
     /// <summary>Work the game does before the executable exits (saving a world); it may span frames.</summary>
     public static Func<System.Collections.IEnumerator>? QuitRoutine { get; set; }
 
-    public static void ResetQuit() => QuitRequested = false;
+    public static void ResetQuit()
+    {
+        QuitRequested = false;
+        FailureReason = null;
+    }
 
     public static void OpenURL(string url)
     {

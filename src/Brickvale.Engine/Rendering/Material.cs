@@ -8,6 +8,9 @@ public sealed class Material
     public const string UnlitShader = "Unlit";
     public const string AnimatedShader = "AnimatedBlocks";
 
+    /// <summary>The chunk meshes' shader: lit by the cell's light, its sun's part dimmed by the part of the day.</summary>
+    public const string BlocksShader = "Blocks";
+
     private readonly Dictionary<string, float> floats = new();
     private readonly Dictionary<string, Color> colors = new();
 

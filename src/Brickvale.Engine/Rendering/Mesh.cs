@@ -9,6 +9,9 @@ public sealed class Mesh
     public Vector3[] vertices = Array.Empty<Vector3>();
     public Vector2[] uv = Array.Empty<Vector2>();
     public Color[] colors = Array.Empty<Color>();
+
+    /// <summary>A second texture coordinate per vertex, for shaders that take more per-vertex values; may be empty.</summary>
+    public Vector2[] uv2 = Array.Empty<Vector2>();
     public int[] triangles = Array.Empty<int>();
 
     public Rect bounds { get; private set; }
@@ -27,8 +30,15 @@ public sealed class Mesh
         triangles = t.ToArray();
         uv = u.ToArray();
         colors = c.ToArray();
+        uv2 = Array.Empty<Vector2>();
         RecalculateBounds();
         Version++;
+    }
+
+    public void Set(List<Vector3> v, List<int> t, List<Vector2> u, List<Color> c, List<Vector2> u2)
+    {
+        Set(v, t, u, c);
+        uv2 = u2.ToArray();
     }
 
     public void RecalculateBounds()

@@ -5,6 +5,9 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? mesh;
 
+    /// <summary>Brightness of the light the mesh stands in, 0 to 1; multiplies the material's red, green and blue.</summary>
+    public float light = 1f;
+
     protected override void OnDestroy()
     {
         mesh?.Release();

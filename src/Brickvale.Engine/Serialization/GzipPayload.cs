@@ -30,8 +30,10 @@ public static class GzipPayload
     /// <exception cref="InvalidDataException">Not gzip, damaged, cut short, or larger than <paramref name="maxBytes"/>.</exception>
     public static MemoryStream ReadFile(string path, long maxBytes = DefaultMaxBytes)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
-        return Decompress(file, maxBytes);
+        // The compressed form of what we accept is never much larger than the content itself.
+        long compressedCap = maxBytes >= Array.MaxLength ? Array.MaxLength : maxBytes + (maxBytes / 64) + 1024;
+        byte[] compressed = Storage.BoundedFile.ReadAllBytes(path, compressedCap);
+        return Decompress(compressed, compressed.Length, maxBytes);
     }
 
     private static MemoryStream Decompress(byte[] buffer, int length, long maxBytes)
@@ -124,48 +126,18 @@ public static class GzipPayload
 
     /// <summary>
     /// Writes a gzip file so that a crash leaves either the old or the new file: the data goes to a temporary file
-    /// beside it, is flushed to the disk, and then replaces the old file.
+    /// beside it, is flushed to the disk, and then replaces the old file (which becomes the backup when asked).
     /// </summary>
-    public static void WriteFile(string path, Action<Stream> write, CompressionLevel level = CompressionLevel.Optimal) =>
-        WriteAtomically(path, file => Compress(file, write, level));
-
-    /// <summary>As above, with zlib's own settings.</summary>
-    public static void WriteFile(string path, Action<Stream> write, ZLibCompressionOptions options) =>
-        WriteAtomically(path, file => Compress(file, write, options));
-
-    private static void WriteAtomically(string path, Action<Stream> compress)
+    public static void WriteFile(string path, Action<Stream> write, CompressionLevel level = CompressionLevel.Optimal, bool keepBackup = false)
     {
         ArgumentNullException.ThrowIfNull(path);
-        string full = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(full) ?? throw new ArgumentException("The path has no folder.", nameof(path));
-        string temporary = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        try
-        {
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 64 * 1024))
-            {
-                compress(file);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, full, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
+        Storage.AtomicFile.Write(path, file => Compress(file, write, level), keepBackup: keepBackup);
     }
 
-    private static void TryDelete(string path)
+    /// <summary>As above, with zlib's own settings.</summary>
+    public static void WriteFile(string path, Action<Stream> write, ZLibCompressionOptions options, bool keepBackup = false)
     {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        ArgumentNullException.ThrowIfNull(path);
+        Storage.AtomicFile.Write(path, file => Compress(file, write, options), keepBackup: keepBackup);
     }
 }

@@ -5,17 +5,20 @@ namespace Brickvale.Engine.Serialization;
 /// <summary>Files that hold an object graph as gzip over MS-NRBF, the form of the level and inventory files.</summary>
 public static class NrbfFile
 {
-    /// <summary>Writes <paramref name="graph"/> to <paramref name="path"/>, replacing the file atomically.</summary>
+    /// <summary>
+    /// Writes <paramref name="graph"/> to <paramref name="path"/>, replacing the file atomically; the previous
+    /// complete file stays beside it as its backup.
+    /// </summary>
     /// <param name="compression">zlib settings; none gives the platform's optimal level.</param>
     public static void Save(string path, object graph, NrbfWriterOptions? options = null, ZLibCompressionOptions? compression = null)
     {
         if (compression == null)
         {
-            GzipPayload.WriteFile(path, stream => NrbfWriter.Write(stream, graph, options));
+            GzipPayload.WriteFile(path, stream => NrbfWriter.Write(stream, graph, options), keepBackup: true);
         }
         else
         {
-            GzipPayload.WriteFile(path, stream => NrbfWriter.Write(stream, graph, options), compression);
+            GzipPayload.WriteFile(path, stream => NrbfWriter.Write(stream, graph, options), compression, keepBackup: true);
         }
     }
 

@@ -61,10 +61,12 @@ public static class BackgroundWriter
         try
         {
             write();
+            SaveLedger.Succeeded(path);
         }
         catch (Exception e)
         {
-            Log.Error("Writing " + path + " failed: " + e.Message);
+            Log.Error("Writing " + path + " failed: " + SaveLedger.CauseOf(e));
+            SaveLedger.Failed(path, e);
         }
     }
 

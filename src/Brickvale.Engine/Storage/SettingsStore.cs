@@ -25,29 +25,39 @@ public sealed class SettingsStore
 
     public string? Path { get; }
 
-    /// <summary>Reads the store; a missing file gives an empty store, a damaged one an empty store and an error line.</summary>
+    /// <summary>Deepest nesting a settings file may have; the store itself writes two levels.</summary>
+    public const int MaxDepth = 8;
+
+    /// <summary>
+    /// Reads the store; a missing file gives an empty store. A file that does not read as settings (damaged, torn,
+    /// a value of the wrong kind, a repeated key, too large, not a file) is kept aside, and the defaults are used
+    /// with one error line.
+    /// </summary>
     public static SettingsStore Open(string path)
     {
         var store = new SettingsStore(path);
-        if (!File.Exists(path))
+        if (!BoundedFile.Occupied(path))
         {
             return store;
         }
         try
         {
-            var text = File.ReadAllText(path);
-            if (JsonNode.Parse(text) is not JsonObject root)
+            var text = BoundedFile.ReadAllText(path, BoundedFile.JsonMaxBytes);
+            var options = new JsonDocumentOptions { MaxDepth = MaxDepth };
+            if (JsonNode.Parse(text, documentOptions: options) is not JsonObject root)
             {
                 throw new JsonException("the root is not an object");
             }
             store.Read(root);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error("Settings file " + path + " is unreadable, using defaults: " + e.Message);
             store.strings.Clear();
             store.ints.Clear();
             store.floats.Clear();
+            var aside = DamagedFile.KeepAside(path, out var error);
+            Log.Error("Settings file " + path + " is unreadable, using defaults: " + e.Message
+                + (aside != null ? "; kept aside as " + System.IO.Path.GetFileName(aside) : "; could not be kept aside: " + error));
         }
         return store;
     }
@@ -136,7 +146,7 @@ public sealed class SettingsStore
         }
         try
         {
-            AtomicFile.WriteAllText(Path, text, ownerOnly: true);
+            AtomicFile.WriteAllText(Path, text, ownerOnly: true, keepBackup: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -155,26 +165,49 @@ public sealed class SettingsStore
 
     private void Read(JsonObject root)
     {
-        if (root["strings"] is JsonObject s)
+        // Each section and each key is read before anything is kept: a repeated key or a value of the wrong kind
+        // anywhere makes the whole file unreadable rather than half read.
+        ReadSection(root, "strings", strings, v => v.GetValueKind() == JsonValueKind.String ? (true, v.GetValue<string>()) : (false, ""));
+        ReadSection(root, "ints", ints, v => TryNumber(v, out int i) ? (true, i) : (false, 0));
+        ReadSection(root, "floats", floats, v => TryNumber(v, out float f) && float.IsFinite(f) ? (true, f) : (false, 0f));
+    }
+
+    private static bool TryNumber<T>(JsonNode v, out T value)
+    {
+        value = default!;
+        if (v.GetValueKind() != JsonValueKind.Number)
         {
-            foreach (var (k, v) in s)
-            {
-                strings[k] = v!.GetValue<string>();
-            }
+            return false;
         }
-        if (root["ints"] is JsonObject i)
+        try
         {
-            foreach (var (k, v) in i)
-            {
-                ints[k] = v!.GetValue<int>();
-            }
+            value = v.GetValue<T>();
+            return true;
         }
-        if (root["floats"] is JsonObject f)
+        catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException)
         {
-            foreach (var (k, v) in f)
+            return false;
+        }
+    }
+
+    private static void ReadSection<T>(JsonObject root, string name, Dictionary<string, T> into, Func<JsonNode, (bool ok, T value)> read)
+    {
+        if (!root.TryGetPropertyValue(name, out var node) || node == null)
+        {
+            return;
+        }
+        if (node is not JsonObject section)
+        {
+            throw new JsonException("'" + name + "' is not an object");
+        }
+        foreach (var (k, v) in section)
+        {
+            var (ok, value) = v == null ? (false, default!) : read(v);
+            if (!ok)
             {
-                floats[k] = v!.GetValue<float>();
+                throw new JsonException("'" + name + "." + k + "' is not a value of its kind");
             }
+            into[k] = value;
         }
     }
 

@@ -41,8 +41,14 @@ public static class CameraRig
         canvasObject.AddComponent<Canvas>().sortingOrder = OverlaySortingOrder;
         var toggle = canvasObject.AddComponent<FrameRateToggle>();
 
-        var graphObject = scene.CreateObject("FpsGraph", canvasObject.transform);
-        graphObject.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(200f, 100f));
+        // Top right, under the counter: the status line and the health bars own the top left.
+        var panel = scene.CreateObject("FpsGraphPanel", canvasObject.transform);
+        panel.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-10f, -52f), new Vector2(216f, 140f));
+        var backing = panel.AddComponent<Brickvale.Engine.UI.Image>();
+        backing.color = OverlayBacking.PanelColor;
+        backing.raycastTarget = false;
+        var graphObject = scene.CreateObject("FpsGraph", panel.transform);
+        graphObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(200f, 100f));
         var image = graphObject.AddComponent<RawImage>();
         image.raycastTarget = false;
         var labelObject = scene.CreateObject("FpsGraphLabel", graphObject.transform);
@@ -57,8 +63,14 @@ public static class CameraRig
         graph.labelText = label;
 
         var counterObject = scene.CreateObject("FpsCounter", canvasObject.transform);
-        counterObject.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(90f, 32f));
-        var counterLabel = counterObject.AddComponent<Label>();
+        counterObject.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(90f, 34f));
+        var counterBacking = counterObject.AddComponent<Brickvale.Engine.UI.Image>();
+        counterBacking.color = OverlayBacking.PanelColor;
+        counterBacking.raycastTarget = false;
+        var counterText = scene.CreateObject("FpsCounterText", counterObject.transform);
+        var counterRect = counterText.AddComponent<RectTransform>().Stretch();
+        counterRect.sizeDelta = new Vector2(-12f, 0f);
+        var counterLabel = counterText.AddComponent<Label>();
         counterLabel.fontSize = 26f;
         counterLabel.alignment = TextAnchor.UpperRight;
         counterLabel.wrap = false;
@@ -66,6 +78,8 @@ public static class CameraRig
 
         toggle.targets.Add(graphObject);
         toggle.targets.Add(counterObject);
+        toggle.targets.Add(panel);
+        panel.SetActive(false);
         graphObject.SetActive(false);
         counterObject.SetActive(false);
     }

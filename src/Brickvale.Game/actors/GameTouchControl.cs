@@ -25,6 +25,12 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
     public const float CancelShowTime = 0.5f;
 
     public static readonly Vector2 ContainerParked = new(0f, -20000f);
+
+    /// <summary>
+    /// The pointer is a mouse (the desktop): a held button goes on breaking the block under the pointer, block after
+    /// block, instead of one block per touch.
+    /// </summary>
+    public static bool PointerIsMouse;
     public static readonly Vector3 IndicatorParked = new(0f, -1000f, 0f);
 
     public RectTransform? pointer;
@@ -58,7 +64,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
         SetRingScale(0f);
     }
 
-    private static bool IsAdventure() => World.GetInstance()?.GetWorldInfo()?.isAdventure == true;
+    public static bool IsAdventure() => World.GetInstance()?.GetWorldInfo()?.isAdventure == true;
 
     public void OnPointerDown(PointerEventData e)
     {
@@ -116,6 +122,14 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
             return;
         }
         player?.SetWork(true);
+        if (PointerIsMouse && map != null && CellAt(InputState.mousePosition) != (startBlock.x, startBlock.y))
+        {
+            // A mouse held down works on whatever it points at now.
+            destroyTimer = 0f;
+            ParkIndicator();
+            SetRingScale(0f);
+            TakeBlockUnderPointer();
+        }
         if (!isStartBlock || map == null)
         {
             return;
@@ -140,6 +154,18 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
         }
         if (map.ApplyDamage(startBlock.x, startBlock.y, Time.deltaTime, startBlock.layer))
         {
+            if (PointerIsMouse && InputState.GetMouseButton(0))
+            {
+                // The button is still held: the next block the pointer moves onto starts at once. The wall behind
+                // the broken block waits for a new press, so digging a tunnel keeps its walls.
+                destroyTimer = 0f;
+                ParkIndicator();
+                SetRingScale(0f);
+                isStartBlock = false;
+                startBlock = startBlock with { id = -1 };
+                map.MoveSelector(-1, -1, Layer.Default);
+                return;
+            }
             destroyTimer = 0f;
             ParkContainer();
             SetRingScale(0f);
@@ -151,6 +177,21 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
             {
                 player.moveSelector = true;
             }
+        }
+    }
+
+    /// <summary>The held gesture moves to the cell under the pointer: its first block in selection order, if any.</summary>
+    private void TakeBlockUnderPointer()
+    {
+        var screen = InputState.mousePosition;
+        dragPos = screen;
+        var (x, y) = CellAt(screen);
+        var (obj, layer) = map?.GetFirstObject(x, y) ?? (null, Layer.Default);
+        isStartBlock = obj != null;
+        startBlock = new TouchStartBlock(x, y, obj != null ? obj.id : -1, obj != null ? layer : Layer.Default);
+        if (!isStartBlock)
+        {
+            map?.MoveSelector(-1, -1, Layer.Default);
         }
     }
 
@@ -173,7 +214,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
             return;
         }
         var info = GameData.GetInstance()?.GetBlockInfo(tool);
-        if (info != null && info.placeOnMap && !IsBlockedByActor(x, y))
+        if (info != null && info.placeOnMap && !IsBlockedByActor(x, y) && !IsHiddenDecoration(info, x, y))
         {
             var layer = info.defaultPlaceLayer;
             var existing = map.GetObject(layer, x, y);
@@ -188,6 +229,53 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
         StartCoroutine(CancelSelection(x, y));
     }
 
+    /// <summary>Whether a tap on cell (x, y) would place the held block there now.</summary>
+    public bool CanPlace(int x, int y)
+    {
+        if (map == null || IsAdventure() || !Map.IsSafeCoord(x, y))
+        {
+            return false;
+        }
+        var tool = (ushort)(playerTool?.GetToolId() ?? -1);
+        var info = tool == 0 ? null : GameData.GetInstance()?.GetBlockInfo(tool);
+        if (info == null || !info.placeOnMap || IsBlockedByActor(x, y) || IsHiddenDecoration(info, x, y))
+        {
+            return false;
+        }
+        var existing = map.GetObject(info.defaultPlaceLayer, x, y);
+        return existing == null || existing.id == 0;
+    }
+
+    /// <summary>The layer a tap would place the held block in; Default when nothing placeable is held.</summary>
+    public Layer PlaceLayer()
+    {
+        var tool = (ushort)(playerTool?.GetToolId() ?? -1);
+        var info = tool == 0 ? null : GameData.GetInstance()?.GetBlockInfo(tool);
+        return info is { placeOnMap: true } ? info.defaultPlaceLayer : Layer.Default;
+    }
+
+    /// <summary>Whether a hold is breaking (or trying to break) a block now, past the tap threshold.</summary>
+    public bool IsHolding => isDown && Time.unscaledTime - startTime > HoldTime;
+
+    /// <summary>
+    /// A decoration behind an opaque front block could not be seen or reached (a torch inside stone): it goes only
+    /// where the front cell is empty or see-through.
+    /// </summary>
+    public static bool IsHiddenDecoration(ItemObject info, int x, int y)
+    {
+        if (info.defaultPlaceLayer != Layer.Decor)
+        {
+            return false;
+        }
+        var front = Map.GetInstance()?.GetObject(Layer.Default, x, y);
+        if (front == null || front.id == 0)
+        {
+            return false;
+        }
+        var def = GameData.GetInstance()?.GetBlockInfo(front.id);
+        return def != null && !def.transparent;
+    }
+
     private IEnumerator CancelSelection(int x, int y)
     {
         map?.MoveSelector(x, y, Layer.Default);
@@ -196,7 +284,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
     }
 
     /// <summary>Whether the cell lies in the cell rectangle of any actor: players, creatures, vehicles.</summary>
-    private bool IsBlockedByActor(int x, int y)
+    public bool IsBlockedByActor(int x, int y)
     {
         var all = scene.AllComponents;
         for (var i = 0; i < all.Count; i++)
@@ -227,7 +315,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
     private (ushort x, ushort y) CellAt(Vector2 screen) => map?.GetBlockPositionFromScreen(screen) ?? (ushort.MaxValue, ushort.MaxValue);
 
     /// <summary>Whether a press at <paramref name="screen"/> would reach this surface rather than a control above it.</summary>
-    private bool IsSurfaceAt(Vector2 screen)
+    public bool IsSurfaceAt(Vector2 screen)
     {
         var events = EventSystem.current;
         if (events == null)

@@ -37,17 +37,25 @@ public sealed class MapLitSprite : Component
         Apply();
     }
 
-    /// <summary>The brightness the map gives at the object: its cell's light out of 16, never below the floor.</summary>
-    public float Target()
+    /// <summary>
+    /// The brightness the map gives at the object: its cell's light out of 16, the sun's part of it dimmed by the part
+    /// of the day as the blocks around it are, never below the floor.
+    /// </summary>
+    public float Target() => LightAt(transform.position, sampleHeight);
+
+    /// <summary>The brightness at <paramref name="sampleHeight"/> above <paramref name="p"/>, as <see cref="Target"/> gives it.</summary>
+    public static float LightAt(System.Numerics.Vector3 p, float sampleHeight)
     {
         var map = Map.GetInstance();
         if (map == null)
         {
             return 1f;
         }
-        var p = transform.position;
-        var light = map.GetLight((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y + sampleHeight));
-        return MathF.Max(MinLight, light / (float)Map.LIGHT_MAX);
+        var x = (int)MathF.Floor(p.X);
+        var y = (int)MathF.Floor(p.Y + sampleHeight);
+        var channels = map.lightChannels;
+        var lit = LightChannels.Lit(map.GetLight(x, y), channels.GetSun(x, y), channels.GetGlow(x, y), SkyController.GetLandBrightness());
+        return MathF.Max(MinLight, lit);
     }
 
     private void Apply()

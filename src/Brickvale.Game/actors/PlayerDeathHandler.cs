@@ -26,6 +26,15 @@ public sealed class PlayerDeathHandler : Component
     public Vector3 offset;
     public Vector3 startOffset;
 
+    /// <summary>How far the camera drifts up while dead, in cells: the spot where the player fell stays in view.</summary>
+    public float maxDrift = 3f;
+
+    /// <summary>The mark over the dropped items of the last death; none when nothing was dropped.</summary>
+    public DeathMarker? marker;
+
+    private readonly List<Loot> before = new();
+    private readonly List<Loot> dropped = new();
+
     private Health? subscribed;
     private bool offsetTaken;
 
@@ -112,7 +121,25 @@ public sealed class PlayerDeathHandler : Component
         }
         Player.isAlive = false;
         var centre = player?.GetCenter() ?? transform.position;
+        var loot = FindObjectOfType<LootManager>();
+        before.Clear();
+        if (loot != null)
+        {
+            before.AddRange(loot.GetAllLoot());
+        }
         DefaultInventory.Find(scene)?.DropAll(new Vector2(centre.X, centre.Y));
+        dropped.Clear();
+        if (loot != null)
+        {
+            foreach (var pile in loot.GetAllLoot())
+            {
+                if (!before.Contains(pile))
+                {
+                    dropped.Add(pile);
+                }
+            }
+        }
+        marker = DeathMarker.Mark(scene, dropped);
         Sound.GetInstance()?.PlayDeathSound();
         UI.GetInstance()?.GetWindow(WindowType.Dead)?.Show();
         var animator = player?.GetAnimator();
@@ -133,7 +160,7 @@ public sealed class PlayerDeathHandler : Component
         {
             return;
         }
-        offset.Y += Time.unscaledDeltaTime;
+        offset.Y = MathF.Min(offset.Y + Time.unscaledDeltaTime, startOffset.Y + maxDrift);
         cam.SetOffset(offset);
     }
 

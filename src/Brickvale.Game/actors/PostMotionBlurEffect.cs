@@ -14,6 +14,12 @@ public sealed class PostMotionBlurEffect : Component
     public const string SHADER_NAME = "MotionBlur";
     public const string POWER_NAME = "_Power";
 
+    /// <summary>The material value that scales the whole blur, so full power stays a light smear on pixel art.</summary>
+    public const string STRENGTH_NAME = "_Strength";
+
+    /// <summary>The authored strength of the blur at full power, 0 (none) to 1 (the shader's widest smear).</summary>
+    public const float DEFAULT_STRENGTH = 0.3f;
+
     /// <summary>Below this the blurred image cannot be told from the sharp one, so the pass is left out.</summary>
     public const float VISIBLE_POWER = 0.001f;
 
@@ -33,8 +39,26 @@ public sealed class PostMotionBlurEffect : Component
     {
         var m = new Material(SHADER_NAME) { name = "motion_blur" };
         m.SetFloat(POWER_NAME, 0f);
+        m.SetFloat(STRENGTH_NAME, DEFAULT_STRENGTH);
         return m;
     }
+
+    /// <summary>Whether the blur is switched on (the pause screen's setting); off, it is never drawn.</summary>
+    public bool IsOn => enabled;
+
+    /// <summary>Switches the blur on or off; off, the power drops to 0 and the pass leaves the camera at once.</summary>
+    public void SetOn(bool on)
+    {
+        if (!on)
+        {
+            realPower = 0f;
+            material?.SetFloat(POWER_NAME, 0f);
+        }
+        enabled = on;
+    }
+
+    /// <summary>The strength at full power that the blur's material carries.</summary>
+    public float GetStrength() => material?.HasFloat(STRENGTH_NAME) == true ? material.GetFloat(STRENGTH_NAME) : DEFAULT_STRENGTH;
 
     public void SetSpeed(float speed)
     {
@@ -45,6 +69,10 @@ public sealed class PostMotionBlurEffect : Component
     protected override void Start()
     {
         material = mat != null ? new Material(mat) : CreateDefaultMaterial();
+        if (!material.HasFloat(STRENGTH_NAME))
+        {
+            material.SetFloat(STRENGTH_NAME, DEFAULT_STRENGTH);
+        }
         powerId = Shader.PropertyToID(POWER_NAME);
         view = GetComponent<Camera>() ?? Camera.main;
     }

@@ -34,6 +34,11 @@ public static class GameScene
         scene.CreateObject("GameManager").AddComponent<GameManager>();
         scene.CreateObject("ReactiveManager").AddComponent<ReactiveManager>();
         var catalogue = scene.CreateObject("GameData").AddComponent<GameData>();
+        if (catalogue.GetFullInfo().Count == 0)
+        {
+            // Without blocks every cell is unknown: a white world and an error every frame.
+            throw new InvalidOperationException("no blocks in the assets folder " + assets.Root + ": the game cannot start without its content");
+        }
         catalogue.craftManager = catalogue.gameObject.AddComponent<CraftManager>();
         var world = scene.CreateObject("World").AddComponent<World>();
 
@@ -44,6 +49,7 @@ public static class GameScene
         map.lootManager = mapObject.AddComponent<LootManager>();
         (map.SolidMaterial, map.TransparentMaterial, map.AnimatedBlocksMaterial) = ChunkMaterials.Create(catalogue);
         BlockMarkers.Create(map, assets);
+        BlockMarkers.CreatePointerSelector(map, assets);
 
         scene.CreateObject("InputManager").AddComponent<InputManager>();
         scene.CreateObject("Sound").AddComponent<Sound>();
@@ -103,6 +109,12 @@ public static class GameScene
             };
             world.newWorldSeed = options.seed;
             controls.AddComponent<StarterKit>();
+        }
+        if (options.stage != null || options.timeOfDay != null)
+        {
+            var look = starter.gameObject.AddComponent<LookStage>();
+            look.stage = options.stage ?? "";
+            look.timeOfDay = options.timeOfDay;
         }
         return scene;
     }

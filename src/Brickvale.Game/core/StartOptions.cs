@@ -6,6 +6,9 @@ public sealed class StartOptions
     /// <summary>Build the drawing-test scene instead of the game.</summary>
     public bool bootstrap;
 
+    /// <summary>Play every sound once on the device and quit, instead of the game.</summary>
+    public bool soundCheck;
+
     /// <summary>Seed of a generated level; none keeps the map's default.</summary>
     public int? seed;
 
@@ -19,4 +22,10 @@ public sealed class StartOptions
 
     /// <summary>A screen to open once the game is up (for screenshots and quick checks).</summary>
     public string? show;
+
+    /// <summary>A development aid: the look stage to set up once the world runs (see <see cref="LookStage"/>).</summary>
+    public string? stage;
+
+    /// <summary>Seconds into the day to start the world at (development aid).</summary>
+    public float? timeOfDay;
 }

@@ -11,7 +11,20 @@ public sealed class WorldStarter : Component
 
     protected override void Start()
     {
-        World.GetInstance()?.WorldStart(worldName, creation);
+        var world = World.GetInstance();
+        if (world == null)
+        {
+            return;
+        }
+        // Started from the command line: a world that cannot start ends the run as a failure.
+        world.StartFinished += (status, error) =>
+        {
+            if (status == WorldStartStatus.Failed)
+            {
+                Brickvale.Engine.Platform.App.Fail("world " + worldName + " cannot start: " + error);
+            }
+        };
+        world.WorldStart(worldName, creation);
         UI.GetInstance()?.Open(WindowType.Menu, WindowType.Game);
     }
 }

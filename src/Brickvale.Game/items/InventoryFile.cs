@@ -23,14 +23,13 @@ public static class InventoryFile
     /// <summary>Writes the slots, replacing the file atomically.</summary>
     public static void Write(string path, Item?[] items) => NrbfFile.Save(path, items, LevelFile.Writer);
 
-    /// <summary>The slots stored in the file; none when it does not exist. Throws when it cannot be read.</summary>
-    public static Item?[]? Load(string path)
+    /// <summary>
+    /// The slots stored in the file or, when it cannot be read, in its backup; none when neither reads or exists.
+    /// An unreadable file is kept aside; <paramref name="recovery"/> says what happened.
+    /// </summary>
+    public static Item?[]? Load(string path, out FileRecovery recovery)
     {
         BackgroundWriter.WaitFor(path);
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-        return NrbfFile.Load<Item?[]>(path, Reader);
+        return RecoveringReader.Read(path, p => NrbfFile.Load<Item?[]>(p, Reader), out recovery);
     }
 }

@@ -223,7 +223,8 @@ public class ItemInventory : Component
         Clear();
         try
         {
-            var items = InventoryFile.Load(path);
+            var items = InventoryFile.Load(path, out var recovery);
+            GameWorld.RecoveryReport.Tell(recovery, "Inventory", items != null, "it starts empty");
             if (items != null)
             {
                 for (var i = 0; i < items.Length; i++)
@@ -232,6 +233,11 @@ public class ItemInventory : Component
                     {
                         items[i] = null;
                     }
+                }
+                var repairs = new List<string>();
+                if (StackRepair.Repair(items, GameData.GetInstance(), repairs) > 0)
+                {
+                    Log.Error("Inventory " + path + ": stacks repaired: " + string.Join("; ", repairs));
                 }
                 inventory = items;
             }

@@ -73,7 +73,14 @@ public sealed class Loot : ItemInventory
         {
             previewObject.transform.localPosition = previewStart + new Vector3(0f, BobHeight * MathF.Sin(Time.time * BobSpeed + bobPhase), 0f);
         }
+        if (previewRenderer != null)
+        {
+            // Lit like the figures: a pile in a cave or out at night is as dim as the ground it lies on.
+            previewRenderer.light = MapLitSprite.LightAt(transform.position, IconSize * 0.5f);
+        }
     }
+
+    private MeshRenderer? previewRenderer;
 
     /// <summary>The centre of the player this pile flies to, or none without a player.</summary>
     public Vector3? GetPlayerCenter()
@@ -141,6 +148,8 @@ public sealed class Loot : ItemInventory
         var renderer = fan.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;
         renderer.material = material;
+        previewRenderer = renderer;
+        renderer.light = MapLitSprite.LightAt(transform.position, IconSize * 0.5f);
         fan.transform.localPosition += new Vector3(-a * 0.5f, 0f, 0f);
         previewObject = fan;
         previewStart = fan.transform.localPosition;

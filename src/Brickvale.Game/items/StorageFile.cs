@@ -3,13 +3,11 @@ using Brickvale.Engine.Diagnostics;
 namespace Game;
 
 /// <summary>
-/// Loads a chest's or a furnace's slots. An unreadable file (empty, cut short, of another type, too large) is kept
-/// aside under a ".broken" name first, so that the next save does not write over the only copy of what it held.
+/// Loads a chest's or a furnace's slots. The inventory file's reader keeps an unreadable file aside first (so the
+/// next save does not write over the only copy) and falls back to its backup; the slots are never fewer than asked.
 /// </summary>
 public static class StorageFile
 {
-    public const string BrokenSuffix = ".broken";
-
     /// <summary>Fills the inventory from the file, with at least <paramref name="minSlots"/> slots. False when the file was unreadable.</summary>
     public static bool Load(ItemInventory inventory, string path, int minSlots)
     {
@@ -17,12 +15,13 @@ public static class StorageFile
         var ok = true;
         try
         {
-            items = InventoryFile.Load(path);
+            items = InventoryFile.Load(path, out var recovery);
+            GameWorld.RecoveryReport.Tell(recovery, "Inventory", items != null, "it starts empty");
+            ok = recovery.Failure == null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error("Inventory " + path + " unreadable: " + e.Message);
-            KeepAside(path);
             ok = false;
         }
         var slots = new Item?[Math.Max(minSlots, items?.Length ?? 0)];
@@ -40,30 +39,5 @@ public static class StorageFile
             inventory.SetItem(i, slots[i]);
         }
         return ok;
-    }
-
-    /// <summary>Renames the file; an older kept copy gets a numbered name rather than being replaced. Returns the new path, or none.</summary>
-    public static string? KeepAside(string path)
-    {
-        try
-        {
-            if (!File.Exists(path))
-            {
-                return null;
-            }
-            var target = path + BrokenSuffix;
-            for (var i = 2; File.Exists(target); i++)
-            {
-                target = path + BrokenSuffix + i;
-            }
-            File.Move(path, target);
-            Log.Error("Unreadable file kept as " + target);
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Could not keep the unreadable file " + path + " aside: " + e.Message);
-            return null;
-        }
     }
 }

@@ -72,7 +72,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
             {
                 return null;
             }
-            return new Texture2D(ImageCodec.Decode(File.ReadAllBytes(path))) { name = Path.GetFileName(path), pointFilter = false };
+            var bytes = Brickvale.Engine.Storage.BoundedFile.ReadAllBytes(path, Brickvale.Engine.Storage.BoundedFile.PictureMaxBytes);
+            return new Texture2D(ImageCodec.Decode(bytes)) { name = Path.GetFileName(path), pointFilter = false };
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
         {

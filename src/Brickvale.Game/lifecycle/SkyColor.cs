@@ -10,8 +10,12 @@ public sealed class SkyColor
     public Color bottom = Color.white;
     public float starsPower;
 
+    /// <summary>How bright the sun leaves the land, 0 to 1: full at noon, dim at night; glowing blocks keep their light.</summary>
+    public float landBrightness = 1f;
+
     public PartOfTheDay GetPartOfTheDay() => dayPart;
     public Color GetTopColor() => top;
     public Color GetBottomColor() => bottom;
     public float GetStarsPower() => starsPower;
+    public float GetLandBrightness() => landBrightness;
 }

@@ -13,6 +13,11 @@ public sealed class SkyController : Component
     public const string BottomColorName = "_BottomColor";
     public const string PowerName = "_Power";
 
+    /// <summary>The global shader value the blocks and figures take the day's brightness from (1 − the land brightness).</summary>
+    public const string LandDarknessName = "_LandDarkness";
+
+    private static readonly int LandDarknessId = Shader.PropertyToID(LandDarknessName);
+
     public MeshRenderer? meshRenderer;
     public MeshRenderer? starsMeshRenderer;
     public float changeColorTime = 10f;
@@ -29,6 +34,9 @@ public sealed class SkyController : Component
     public PartOfTheDay lastPartOfTheDay = PartOfTheDay.Morning;
     public SkyColor? from;
     public SkyColor? to;
+
+    /// <summary>The land brightness applied last, blended like the sky's colours.</summary>
+    public float landBrightness = 1f;
 
     protected override void Start()
     {
@@ -81,7 +89,20 @@ public sealed class SkyController : Component
         meshRenderer?.material?.SetColor(TopColorName, cTop);
         meshRenderer?.material?.SetColor(BottomColorName, cDown);
         starsMeshRenderer?.material?.SetFloat(PowerName, starsPowerPrev + (starsPower - starsPowerPrev) * t);
+        landBrightness = MathUtil.Clamp01(from.landBrightness + (to.landBrightness - from.landBrightness) * t);
+        SetLandBrightness(landBrightness);
         changeTimer += Time.deltaTime;
+    }
+
+    /// <summary>The land brightness the drawing uses now: 1 when no sky has set one.</summary>
+    public static float GetLandBrightness() => 1f - MathUtil.Clamp01(Shader.GetGlobalFloat(LandDarknessId));
+
+    public static void SetLandBrightness(float brightness) => Shader.SetGlobalFloat(LandDarknessId, 1f - MathUtil.Clamp01(brightness));
+
+    protected override void OnDestroy()
+    {
+        // The next scene starts in full daylight until its own sky says otherwise.
+        SetLandBrightness(1f);
     }
 
     private static Color Blend(Color a, Color b, float t) =>

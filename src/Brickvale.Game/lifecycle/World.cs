@@ -24,6 +24,15 @@ public sealed class World : SingletonComponent<World>
 
     private Brickvale.Engine.Scene.WaitForSeconds? autosaveWait;
 
+    /// <summary>Where the last start stands; the world list reads it, or listens to <see cref="StartFinished"/>.</summary>
+    public WorldStartStatus startStatus;
+
+    /// <summary>Why the last start failed; none unless <see cref="startStatus"/> is <see cref="WorldStartStatus.Failed"/>.</summary>
+    public string? startError;
+
+    /// <summary>Raised when a start ends: started, or failed with its reason (already logged and told to the player).</summary>
+    public event Action<WorldStartStatus, string?>? StartFinished;
+
     /// <summary>Seed for a world created by the next start; none draws a random one.</summary>
     public int? newWorldSeed;
 
@@ -51,6 +60,13 @@ public sealed class World : SingletonComponent<World>
         };
     }
 
+    static World()
+    {
+        // Writers report from their own threads; the player hears of a new cause on the main thread.
+        Brickvale.Engine.Storage.SaveLedger.NewCause += (path, cause) =>
+            Brickvale.Engine.Timing.MainThread.Post(() => PlayerNotices.Raise(PlayerNotices.SaveFailed, Path.GetFileName(path) + ": " + cause));
+    }
+
     protected override void Awake()
     {
         SingletonInit(this, true);
@@ -66,11 +82,22 @@ public sealed class World : SingletonComponent<World>
     }
 
     /// <summary>Whether a world of that name has a record on disk.</summary>
-    public static bool Exists(string name) =>
-        File.Exists(Path.Combine(GameManager.GetMapsFolder(), WorldFolderName.From(name), InfoFileName));
+    public static bool Exists(string name)
+    {
+        var info = Path.Combine(GameManager.GetMapsFolder(), WorldFolderName.From(name), InfoFileName);
+        return Brickvale.Engine.Storage.BoundedFile.Occupied(info) || Brickvale.Engine.Storage.BoundedFile.Occupied(Brickvale.Engine.Storage.AtomicFile.BackupOf(info));
+    }
 
     /// <summary>Starts the world of that name; a creation record gives a new world its difficulty and type.</summary>
     public void WorldStart(string worldId, WorldInfo? creation = null) => StartCoroutine(StartSequence(worldId, creation));
+
+    /// <summary>Packs the world folder and publishes it to the gallery; true once the publication record is stored.</summary>
+    public static void PublishWorld(Action<bool> OnComplete, string worldName, string worldPath, string description) =>
+        Game.Services.WorldPublisher.PublishWorld(OnComplete, worldName, worldPath, description);
+
+    /// <summary>Packs the world folder again and replaces its archive in the gallery.</summary>
+    public static void RePublishWorld(Action<bool> callback, string worldPath, string token) =>
+        Game.Services.WorldPublisher.RePublishWorld(callback, worldPath, token);
 
     /// <summary>Stops the running world with a full save of its files and its level.</summary>
     public void WorldStop() => StartCoroutine(StopSequence());
@@ -78,10 +105,48 @@ public sealed class World : SingletonComponent<World>
     public System.Collections.IEnumerator StartSequence(string worldId, WorldInfo? creation)
     {
         inGame = false;
+        startStatus = WorldStartStatus.Starting;
+        startError = null;
         var ui = UI.GetInstance();
         ui?.ShadowShow();
         yield return new Brickvale.Engine.Scene.WaitForSeconds(0.3f);
 
+        Player? player;
+        try
+        {
+            player = StartSteps(worldId, creation);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            StartFailed(worldId, e);
+            ui?.ShadowHide();
+            yield break;
+        }
+        yield return Brickvale.Engine.Scene.WaitForEndOfFrame.Instance;
+
+        ui?.ShadowHide();
+        try
+        {
+            Sound.GetInstance()?.StopMusic();
+            if (player != null && (player.GetComponent<Health>()?.GetValue() ?? 1f) <= 0f)
+            {
+                player.GetComponent<PlayerDeathHandler>()?.Death();
+            }
+            MobManager.GetInstance()?.StartMap();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The world is loaded and saved: it is played without what failed here.
+            Log.Error("World " + worldName + " started without its creatures or sound: " + e.Message);
+        }
+        startStatus = WorldStartStatus.Started;
+        Log.Info("World started: " + worldName);
+        StartFinished?.Invoke(WorldStartStatus.Started, null);
+    }
+
+    /// <summary>Steps 2 to 13 of the start: folders, record, level, player, inventory, modes and the first save.</summary>
+    private Player? StartSteps(string worldId, WorldInfo? creation)
+    {
         CreateWorld(worldId);
         CleanLeftoverFiles();
         worldInfo = LoadWorldInfo();
@@ -134,16 +199,17 @@ public sealed class World : SingletonComponent<World>
         inGame = true;
         playTime = worldInfo.playtime;
         Player.isAlive = true;
-        yield return Brickvale.Engine.Scene.WaitForEndOfFrame.Instance;
+        return player;
+    }
 
-        ui?.ShadowHide();
-        Sound.GetInstance()?.StopMusic();
-        if (player != null && (player.GetComponent<Health>()?.GetValue() ?? 1f) <= 0f)
-        {
-            player.GetComponent<PlayerDeathHandler>()?.Death();
-        }
-        MobManager.GetInstance()?.StartMap();
-        Log.Info("World started: " + worldName);
+    private void StartFailed(string worldId, Exception e)
+    {
+        inGame = false;
+        startStatus = WorldStartStatus.Failed;
+        startError = e.Message;
+        Log.Error("World " + worldId + " cannot start: " + e.Message);
+        PlayerNotices.Raise(PlayerNotices.WorldStartFailed, worldId + ": " + e.Message);
+        StartFinished?.Invoke(WorldStartStatus.Failed, e.Message);
     }
 
     public System.Collections.IEnumerator StopSequence()
@@ -176,7 +242,10 @@ public sealed class World : SingletonComponent<World>
         Brickvale.Engine.Storage.AtomicFile.CleanLeftovers(GameManager.GetWorldDataFolder());
     }
 
-    /// <summary>Writes the world's info, the player's inventory and the furnaces.</summary>
+    /// <summary>
+    /// Writes the world's info, the player's inventory and the furnaces. Never throws: a failure is logged, told to
+    /// the player once per cause, and the next save tries again.
+    /// </summary>
     public void Save()
     {
         OnBeforeSave?.Invoke();
@@ -184,28 +253,41 @@ public sealed class World : SingletonComponent<World>
         {
             return;
         }
-        worldInfo.lastPlayAt = Now();
+        try
+        {
+            SaveFiles(worldInfo);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var path = Path.Combine(App.persistentDataPath, "maps", WorldFolderName.From(worldName), InfoFileName);
+            Log.Error("World " + worldName + " could not be saved: " + e.Message);
+            Brickvale.Engine.Storage.SaveLedger.Failed(path, e);
+        }
+    }
+
+    private void SaveFiles(WorldInfo info)
+    {
+        info.lastPlayAt = Now();
         var player = FindObjectOfType<Player>();
         if (player != null)
         {
-            worldInfo.name = worldName;
-            worldInfo.playerPosition = new LevelSaveVector3(player.transform.position);
-            worldInfo.health = player.GetComponent<Health>()?.GetValueScaled() ?? worldInfo.health;
-            worldInfo.satiety = player.GetComponent<Satiety>()?.GetValueScaled() ?? worldInfo.satiety;
+            // A world found under another spelling of its name ("a/b" for "ab") keeps the name it was created with.
+            if (string.IsNullOrEmpty(info.name))
+            {
+                info.name = worldName;
+            }
+            info.playerPosition = new LevelSaveVector3(player.transform.position);
+            info.health = player.GetComponent<Health>()?.GetValueScaled() ?? info.health;
+            info.satiety = player.GetComponent<Satiety>()?.GetValueScaled() ?? info.satiety;
         }
+        // Written on a writer thread like the other files: a flush to the disk on the main thread is a hitch.
         var infoPath = Path.Combine(GameManager.GetWorldFolder(), InfoFileName);
-        try
-        {
-            Brickvale.Engine.Storage.AtomicFile.WriteAllText(infoPath, WorldInfoJson.Write(worldInfo));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("World info could not be saved to " + infoPath + ": " + e.Message);
-        }
+        var text = WorldInfoJson.Write(info);
+        Brickvale.Engine.Storage.BackgroundWriter.Enqueue(infoPath, () => Brickvale.Engine.Storage.AtomicFile.WriteAllText(infoPath, text, keepBackup: true));
         (playerInventory ?? DefaultInventory.Find(scene))?.Save(Path.Combine(GameManager.GetWorldDataFolder(), InventoryFileName));
         FurnaceManager.GetInstance()?.Save();
         MobManager.GetInstance()?.Save();
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Save world info. Playtime: {0}", worldInfo.playtime));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Save world info. Playtime: {0}", info.playtime));
     }
 
     public void SetCreative(bool creative, bool updateSettings)
@@ -278,28 +360,22 @@ public sealed class World : SingletonComponent<World>
         return true;
     }
 
-    /// <summary>The record in the world's "info.json", or a new one when there is none or it is unreadable.</summary>
+    /// <summary>
+    /// The record in the world's "info.json" (or its backup), or a new one when neither reads; an unreadable file is
+    /// kept aside before the next save writes a new one.
+    /// </summary>
     public WorldInfo LoadWorldInfo()
     {
         var path = Path.Combine(GameManager.GetWorldFolder(), InfoFileName);
-        try
-        {
-            if (File.Exists(path))
-            {
-                var info = WorldInfoJson.Read(File.ReadAllText(path));
-                if (info != null)
-                {
-                    return info;
-                }
-                Log.Error("World info unreadable, a new one is made: " + path);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("World info unreadable, a new one is made: " + path + ": " + e.Message);
-        }
-        return CreateInfo();
+        Brickvale.Engine.Storage.BackgroundWriter.WaitFor(path);
+        var info = Brickvale.Engine.Storage.RecoveringReader.Read(path, ReadInfo, out var recovery);
+        RecoveryReport.Tell(recovery, "World info", info != null, "a new one is made");
+        return info ?? CreateInfo();
     }
+
+    private static WorldInfo ReadInfo(string path) =>
+        WorldInfoJson.Read(Brickvale.Engine.Storage.BoundedFile.ReadAllText(path, Brickvale.Engine.Storage.BoundedFile.JsonMaxBytes))
+        ?? throw new InvalidDataException("it is not a world record");
 
     /// <summary>A new record for the running world with a fresh seed; nothing is written.</summary>
     public WorldInfo CreateInfo()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Brickvale.Engine.Diagnostics;
@@ -7,7 +8,10 @@ namespace Game;
 /// <summary>The JSON form of "info.json": one compact object whose keys are the record's fields in order.</summary>
 public static class WorldInfoJson
 {
+    /// <summary>Longest text read as a record; a record of ours is a few hundred bytes.</summary>
     public const int MaxBytes = 64 * 1024;
+
+    public const int MaxDepth = 8;
 
     public static string Write(WorldInfo info)
     {
@@ -41,9 +45,24 @@ public static class WorldInfoJson
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>The record the text gives, starting from the defaults; none when it is empty or not a JSON object.</summary>
+    /// <summary>
+    /// The record the text gives, starting from the defaults; none when it is empty or not a JSON object. Values of
+    /// the wrong kind keep their defaults and values out of range are repaired, with one error line for the file.
+    /// </summary>
     public static WorldInfo? Read(string text)
     {
+        var info = Read(text, out var problems);
+        if (problems.Count > 0)
+        {
+            Log.Error("info.json: " + string.Join("; ", problems));
+        }
+        return info;
+    }
+
+    /// <summary>As <see cref="Read(string)"/>, with what was ignored or repaired instead of the log line.</summary>
+    public static WorldInfo? Read(string text, out List<string> problems)
+    {
+        problems = new List<string>();
         if (string.IsNullOrWhiteSpace(text) || text.Length > MaxBytes)
         {
             return null;
@@ -51,7 +70,7 @@ public static class WorldInfoJson
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxDepth });
         }
         catch (JsonException)
         {
@@ -73,12 +92,59 @@ public static class WorldInfoJson
                 catch (Exception e) when (e is InvalidOperationException or FormatException)
                 {
                     // A value of the wrong kind keeps its default; the rest of the record still counts.
-                    Log.Error("info.json: key '" + p.Name + "' ignored: " + e.Message);
+                    problems.Add("key '" + p.Name + "' ignored: " + e.Message);
                 }
             }
+            Repair(info, problems);
             return info;
         }
     }
+
+    /// <summary>
+    /// Values that a JSON number can hold but the game cannot use: brought into range (health 1e308 would otherwise
+    /// be read as infinite and kill the player), or dropped to their default.
+    /// </summary>
+    private static void Repair(WorldInfo info, List<string> problems)
+    {
+        info.health = Fraction("health", info.health, problems);
+        info.satiety = Fraction("satiety", info.satiety, problems);
+        if (!float.IsFinite(info.playtime) || info.playtime < 0f)
+        {
+            problems.Add(Say("playtime {0} is not a time played; 0 is used", info.playtime));
+            info.playtime = 0f;
+        }
+        if (info.difficulty is < WorldInfo.DIFFICULTY_PEACEFUL or > WorldInfo.DIFFICULTY_DEATH)
+        {
+            problems.Add(Say("difficulty {0} is not a difficulty; normal is used", info.difficulty));
+            info.difficulty = WorldInfo.DIFFICULTY_NORMAL;
+        }
+        if (info.worldType is not (WorldInfo.TYPE_DEFAULT or WorldInfo.TYPE_FLAT))
+        {
+            problems.Add(Say("worldType {0} is not a world type; the default is used", info.worldType));
+            info.worldType = WorldInfo.TYPE_DEFAULT;
+        }
+        var p = info.playerPosition;
+        if (p != null && !(InRange(p.x, 0f, Game.Worldmap.Map.Width) && InRange(p.y, -Game.Worldmap.Map.Height, 2 * Game.Worldmap.Map.Height) && float.IsFinite(p.z)))
+        {
+            problems.Add(Say("playerPosition ({0}, {1}) lies outside the world; the player respawns", p.x, p.y));
+            info.playerPosition = null;
+        }
+    }
+
+    private static float Fraction(string key, float stored, List<string> problems)
+    {
+        if (stored >= 0f && stored <= 1f)
+        {
+            return stored;
+        }
+        var used = float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f);
+        problems.Add(Say(key + " {0} is not a fraction from 0 to 1; {1} is used", stored, used));
+        return used;
+    }
+
+    private static bool InRange(float v, float min, float max) => v >= min && v <= max;
+
+    private static string Say(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
     private static void Apply(WorldInfo info, JsonProperty p)
     {
@@ -91,16 +157,16 @@ public static class WorldInfoJson
             case "seed": info.seed = v.GetInt32(); break;
             case "difficulty": info.difficulty = v.GetInt32(); break;
             case "worldType": info.worldType = v.GetInt32(); break;
-            case "playtime": info.playtime = Finite(v.GetSingle()); break;
+            case "playtime": info.playtime = v.GetSingle(); break;
             case "createdAt": info.createdAt = v.GetString() ?? ""; break;
             case "lastPlayAt": info.lastPlayAt = v.GetString() ?? ""; break;
             case "playerPosition":
                 if (v.ValueKind == JsonValueKind.Object)
                 {
                     var pos = new LevelSaveVector3();
-                    if (v.TryGetProperty("x", out var x)) pos.x = Finite(x.GetSingle());
-                    if (v.TryGetProperty("y", out var y)) pos.y = Finite(y.GetSingle());
-                    if (v.TryGetProperty("z", out var z)) pos.z = Finite(z.GetSingle());
+                    if (v.TryGetProperty("x", out var x)) pos.x = x.GetSingle();
+                    if (v.TryGetProperty("y", out var y)) pos.y = y.GetSingle();
+                    if (v.TryGetProperty("z", out var z)) pos.z = z.GetSingle();
                     info.playerPosition = pos;
                 }
                 else if (v.ValueKind == JsonValueKind.Null)
@@ -114,8 +180,8 @@ public static class WorldInfoJson
                 break;
             case "isCreative": info.isCreative = v.GetBoolean(); break;
             case "isAdventure": info.isAdventure = v.GetBoolean(); break;
-            case "health": info.health = Finite(v.GetSingle()); break;
-            case "satiety": info.satiety = Finite(v.GetSingle()); break;
+            case "health": info.health = v.GetSingle(); break;
+            case "satiety": info.satiety = v.GetSingle(); break;
         }
     }
 

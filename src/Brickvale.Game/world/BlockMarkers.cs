@@ -42,6 +42,24 @@ public static class BlockMarkers
         return (selector.transform, indicator);
     }
 
+    /// <summary>The frame that follows a mouse pointer over the map, over the selector's picture.</summary>
+    public static PointerSelector CreatePointerSelector(Map map, AssetDatabase? assets = null)
+    {
+        var database = assets ?? GameAssets.Database;
+        var material = new Material(Material.UnlitShader) { name = "PointerMarker", transparent = true };
+        var go = map.scene.CreateObject("PointerSelector");
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.material = material;
+        renderer.enabled = false;
+        if (Picture(database, SelectorPicture) is { } picture)
+        {
+            renderer.sprite = new Sprite(picture, new Rect(0f, 0f, picture.width, picture.height), Vector2.Zero, MathF.Max(1f, picture.height));
+        }
+        var selector = go.AddComponent<PointerSelector>();
+        selector.frame = renderer;
+        return selector;
+    }
+
     private static Texture2D? Picture(AssetDatabase database, string name)
     {
         var picture = database.Load<Texture2D>(name);

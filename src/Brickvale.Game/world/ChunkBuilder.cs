@@ -96,26 +96,52 @@ public sealed class ChunkBuilder
         {
             return;
         }
+        var backdrop = layer == Layer.Background ? Backdrop(catalogue) : null;
+        var underground = map.underground;
         for (var x = x0; x < x1; x++)
         {
             var column = flat.Slice(x * stride + y0, y1 - y0);
             for (var k = 0; k < column.Length; k++)
             {
                 var o = column[k];
-                if (o == null || o.id == 0)
-                {
-                    continue;
-                }
-                var def = catalogue.GetBlockInfo(o.id);
+                var def = o == null || o.id == 0 ? null : catalogue.GetBlockInfo(o.id);
                 if (def == null)
                 {
+                    // Under the ground a missing wall shows rock, lit like a wall, never the sky.
+                    if (backdrop is { } rock && underground.IsBelow(x, y0 + k))
+                    {
+                        meshes[Solid].AddBlock(new Vector3Int(x, y0 + k, z), new Vector2(rock.x, rock.y), rock.width, layer, factor);
+                    }
                     continue;
                 }
                 var rect = def.GetUV();
                 var target = def.isAnimated ? meshes[Animated] : def.transparent ? meshes[Transparent] : meshes[Solid];
-                target.AddBlock(new Vector3Int(x, y0 + k, z), new Vector2(rect.x, rect.y), rect.width, layer, factor);
+                target.AddBlock(new Vector3Int(x, y0 + k, z), new Vector2(rect.x, rect.y), rect.width, layer, factor, def.selfLit);
             }
         }
+    }
+
+    private GameData? backdropCatalogue;
+    private Rect? backdropRect;
+
+    /// <summary>The atlas rectangle of the rock backdrop, found once per catalogue; none when the atlas has none.</summary>
+    private Rect? Backdrop(GameData catalogue)
+    {
+        if (backdropCatalogue == catalogue)
+        {
+            return backdropRect;
+        }
+        backdropCatalogue = catalogue;
+        backdropRect = null;
+        foreach (var def in catalogue.GetFullInfo().Values)
+        {
+            if (def.textureSet is { HasBackdrop: true } set)
+            {
+                backdropRect = set.GetUVRect(set.backdrop, false);
+                break;
+            }
+        }
+        return backdropRect;
     }
 
     private Material?[] MaterialsOf()

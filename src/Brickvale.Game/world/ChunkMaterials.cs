@@ -8,8 +8,8 @@ public static class ChunkMaterials
     public static (Material solid, Material transparent, Material animated) Create(GameData? catalogue)
     {
         var atlas = FindAtlas(catalogue);
-        var solid = new Material(Material.UnlitShader, atlas) { name = "BlocksSolid" };
-        var transparent = new Material(Material.UnlitShader, atlas) { name = "BlocksTransparent", transparent = true };
+        var solid = new Material(Material.BlocksShader, atlas) { name = "BlocksSolid" };
+        var transparent = new Material(Material.BlocksShader, atlas) { name = "BlocksTransparent", transparent = true };
         // Water is animated and see-through, so the animated mesh is blended too.
         var animated = new Material(Material.AnimatedShader, atlas) { name = "BlocksAnimated", transparent = true };
         return (solid, transparent, animated);

@@ -69,25 +69,46 @@ public sealed class GridSnapshot
     }
 
     /// <summary>New records equal to the captured ones (absent records stay absent).</summary>
-    public Data ToData()
+    public Data ToData() => ToData(null);
+
+    /// <summary>
+    /// Records equal to the captured ones, reusing those of <paramref name="into"/> (a grid this snapshot's writer
+    /// made before) where they exist: a save then allocates only the cells that appeared since, so a collection that
+    /// falls in the middle of a write has little to copy and does not stall the main thread.
+    /// </summary>
+    public Data ToData(Data? into)
     {
-        var data = new Data(0, 0);
-        data.info = new LayerData<CellInfo>
+        var data = into ?? new Data(0, 0);
+        if (into == null)
         {
-            layer = Layer.Default,
-            _Width = Map.Width,
-            _Height = Map.Height,
-            cells = new CellInfo?[Map.Width, Map.Height],
-        };
-        data.objects.Clear();
+            data.objects.Clear();
+        }
+        if (data.info?.cells is not { } infoCells || infoCells.GetLength(0) != Map.Width || infoCells.GetLength(1) != Map.Height)
+        {
+            data.info = new LayerData<CellInfo>
+            {
+                layer = Layer.Default,
+                _Width = Map.Width,
+                _Height = Map.Height,
+                cells = infoCells = new CellInfo?[Map.Width, Map.Height],
+            };
+        }
         for (var x = 0; x < Map.Width; x++)
         {
             for (var y = 0; y < Map.Height; y++)
             {
                 var i = x * Map.Height + y;
-                if (hasInfo[i])
+                if (!hasInfo[i])
                 {
-                    data.info.cells[x, y] = new CellInfo { light = light[i] };
+                    infoCells[x, y] = null;
+                }
+                else if (infoCells[x, y] is { } c)
+                {
+                    c.light = light[i];
+                }
+                else
+                {
+                    infoCells[x, y] = new CellInfo { light = light[i] };
                 }
             }
         }
@@ -95,27 +116,47 @@ public sealed class GridSnapshot
         {
             if (!hasLayer[l])
             {
+                data.objects.Remove(Layers[l]);
                 continue;
             }
-            var grid = new LayerData<CellObject>
+            if (!data.objects.TryGetValue(Layers[l], out var grid) || grid?.cells is not { } existing
+                || existing.GetLength(0) != Map.Width || existing.GetLength(1) != Map.Height)
             {
-                layer = Layers[l],
-                _Width = Map.Width,
-                _Height = Map.Height,
-                cells = new CellObject?[Map.Width, Map.Height],
-            };
+                grid = new LayerData<CellObject>
+                {
+                    layer = Layers[l],
+                    _Width = Map.Width,
+                    _Height = Map.Height,
+                    cells = new CellObject?[Map.Width, Map.Height],
+                };
+                data.objects[Layers[l]] = grid;
+            }
+            var cells = grid.cells;
+            var ids = this.ids[l];
+            var values = this.values[l];
+            var lives = this.lives[l];
+            var present = this.present[l];
             for (var x = 0; x < Map.Width; x++)
             {
                 for (var y = 0; y < Map.Height; y++)
                 {
                     var i = x * Map.Height + y;
-                    if (present[l][i])
+                    if (!present[i])
                     {
-                        grid.cells[x, y] = new CellObject { id = ids[l][i], value = values[l][i], life = lives[l][i] };
+                        cells[x, y] = null;
+                    }
+                    else if (cells[x, y] is { } o)
+                    {
+                        o.id = ids[i];
+                        o.value = values[i];
+                        o.life = lives[i];
+                    }
+                    else
+                    {
+                        cells[x, y] = new CellObject { id = ids[i], value = values[i], life = lives[i] };
                     }
                 }
             }
-            data.objects.Add(Layers[l], grid);
         }
         return data;
     }

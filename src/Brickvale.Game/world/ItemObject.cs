@@ -29,6 +29,9 @@ public sealed class ItemObject : DataAsset
     public bool transparent;
     public byte lightAbsorbation = 16;
     public byte lightPower;
+
+    /// <summary>Drawn glowing: the block keeps its cell's full light at night (lava). Changes no light of the grid.</summary>
+    public bool selfLit;
     public float destroyTime = 2f;
     public BlockUpdateHandler?[]? updateHandlers;
     public Layer defaultPlaceLayer = Layer.Default;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Brickvale.Engine.Diagnostics;
 using Brickvale.Engine.Scene;
 using Brickvale.Engine.Storage;
@@ -27,42 +28,57 @@ public sealed class LevelStore
     /// <summary>Takes the square picture of the world shown in the world list; none without a window.</summary>
     public static Func<IEnumerator>? PictureCapture { get; set; } = WorldPicture.Capture;
 
+    /// <summary>The picture shows the world only while the game screen is the current window (not under the pause screen).</summary>
+    private static bool GameScreenShowing()
+    {
+        var ui = UI.GetInstance();
+        return ui == null || ui.GetCurrentWindow() == WindowType.Game;
+    }
+
     public void Load(int level)
     {
         map.GetLootManager()?.ClearLoot();
         var path = GameManager.GetLevelFilePath(level);
         // A save of this level may still be on its writer thread (a world stopped and started again at once).
         BackgroundWriter.WaitFor(path);
-        if (File.Exists(path))
+        var read = RecoveringReader.Read(path, ReadLevel, out var recovery)?.Value;
+        RecoveryReport.Tell(recovery, "Level", read != null, "a new one is generated");
+        if (read == null)
         {
-            try
+            map.Generate();
+            return;
+        }
+        var (root, grid) = read.Value;
+        map.mapData = grid;
+        var loot = map.GetLootManager();
+        if (root.pickups != null && loot != null)
+        {
+            var repaired = 0;
+            foreach (var (key, items) in root.pickups)
             {
-                Log.Info("Load level from: " + path);
-                var root = LevelFile.Read(path);
-                var grid = root.LoadData();
-                CheckFits(grid);
-                map.mapData = grid;
-                var loot = map.GetLootManager();
-                if (root.pickups != null && loot != null)
+                if (key != null && items != null && float.IsFinite(key.x) && float.IsFinite(key.y) && float.IsFinite(key.z))
                 {
-                    foreach (var (key, items) in root.pickups)
-                    {
-                        if (key != null && items != null)
-                        {
-                            loot.Create(items, key.Get());
-                        }
-                    }
+                    repaired += StackRepair.Repair(items, GameData.GetInstance(), null);
+                    loot.Create(items, key.Get());
                 }
-                Map.Level = level;
-                map.FullLightCalculate();
-                return;
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            if (repaired > 0)
             {
-                Log.Error("Level " + path + " unreadable, a new one is generated: " + e.Message);
+                Log.Error("Level " + path + ": " + repaired + " loot stacks with impossible values repaired or dropped");
             }
         }
-        map.Generate();
+        Map.Level = level;
+        map.FullLightCalculate();
+    }
+
+    /// <summary>The level of a file, whose grid must fit the map; throws when it does not.</summary>
+    private static StrongBox<(LevelSaveData root, Data grid)> ReadLevel(string path)
+    {
+        Log.Info("Load level from: " + path);
+        var root = LevelFile.Read(path);
+        var grid = root.LoadData();
+        CheckFits(grid);
+        return new StrongBox<(LevelSaveData, Data)>((root, grid));
     }
 
     /// <summary>Writes the world's other files now and the level on a writer thread; runs over one or two frames.</summary>
@@ -75,42 +91,78 @@ public sealed class LevelStore
         IsSaving = true;
         try
         {
-            var record = new LevelSaveData();
             World.GetInstance()?.Save();
+            var record = new LevelSaveData();
             var snapshot = GridSnapshot.Capture(map.mapData);
-            var loot = map.GetLootManager();
-            if (loot != null)
-            {
-                foreach (var pile in loot.GetAllLoot())
-                {
-                    if (pile.IsDestroyed)
-                    {
-                        continue;
-                    }
-                    var items = new Item?[pile.inventory.Length];
-                    for (var i = 0; i < items.Length; i++)
-                    {
-                        items[i] = pile.inventory[i]?.Clone();
-                    }
-                    record.pickups.Add(new LevelSaveVector3(pile.transform.position), items);
-                }
-            }
+            CopyLoot(record);
             Brickvale.Engine.Imaging.Image? picture = null;
-            if (PictureCapture != null && World.InGame && Brickvale.Engine.Rendering.Screen.frameCapture != null)
+            if (PictureCapture != null && World.InGame && Brickvale.Engine.Rendering.Screen.frameCapture != null && GameScreenShowing())
             {
                 WorldPicture.Last = null;
                 yield return PictureCapture();
                 picture = WorldPicture.Last;
             }
-            var levelPath = GameManager.GetLevelFilePath(Map.Level);
-            var picturePath = Path.Combine(GameManager.GetWorldFolder(), PictureName);
-            BackgroundWriter.Enqueue(levelPath, () => Write(record, snapshot, levelPath, picturePath, picture));
+            Enqueue(record, snapshot, picture);
         }
         finally
         {
             IsSaving = false;
         }
         yield return null;
+    }
+
+    private void CopyLoot(LevelSaveData record)
+    {
+        var loot = map.GetLootManager();
+        if (loot == null)
+        {
+            return;
+        }
+        foreach (var pile in loot.GetAllLoot())
+        {
+            if (pile.IsDestroyed)
+            {
+                continue;
+            }
+            var items = new Item?[pile.inventory.Length];
+            for (var i = 0; i < items.Length; i++)
+            {
+                items[i] = pile.inventory[i]?.Clone();
+            }
+            record.pickups.Add(new LevelSaveVector3(pile.transform.position), items);
+        }
+    }
+
+    /// <summary>Hands the copy to the writer; a world folder that cannot be made counts as a failed level save.</summary>
+    private void Enqueue(LevelSaveData record, GridSnapshot snapshot, Brickvale.Engine.Imaging.Image? picture)
+    {
+        string levelPath, picturePath;
+        try
+        {
+            levelPath = GameManager.GetLevelFilePath(Map.Level);
+            picturePath = Path.Combine(GameManager.GetWorldFolder(), PictureName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var planned = Path.Combine(Brickvale.Engine.Platform.App.persistentDataPath, "maps", WorldFolderName.From(World.WorldName), "levels", "level" + Map.Level);
+            Log.Error("Level " + planned + " could not be saved: " + e.Message);
+            SaveLedger.Failed(planned, e);
+            map.dirtyMap = true;
+            return;
+        }
+        BackgroundWriter.Enqueue(levelPath, () =>
+        {
+            try
+            {
+                Write(record, snapshot, levelPath, picturePath, picture);
+            }
+            catch
+            {
+                // Saves keep trying: the periodic save writes the level again in 4 seconds, changed or not.
+                Brickvale.Engine.Timing.MainThread.Post(() => map.dirtyMap = true);
+                throw;
+            }
+        });
     }
 
     /// <summary>The periodic save: every 4 seconds of real time, when the map has changed.</summary>
@@ -131,11 +183,40 @@ public sealed class LevelStore
     {
         if (picture != null)
         {
-            AtomicFile.WriteAllBytes(picturePath, Brickvale.Engine.Imaging.ImageCodec.EncodePng(picture, opaque: true));
+            try
+            {
+                AtomicFile.WriteAllBytes(picturePath, Brickvale.Engine.Imaging.ImageCodec.EncodePng(picture, opaque: true));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                // The picture only decorates the world list: the level is written all the same.
+                Log.Error("World picture " + picturePath + " could not be saved: " + e.Message);
+            }
         }
         Log.Info("Save level to: " + levelPath);
-        record.SaveData(snapshot.ToData());
+        record.SaveData(snapshot.ToData(Mirror(levelPath)));
         LevelFile.Write(levelPath, record);
+    }
+
+    private static readonly object MirrorGate = new();
+    private static (string path, Data grid)? mirror;
+
+    /// <summary>
+    /// The records the last writer of this file made, to be reused by the next; writers of one file run one after
+    /// another, so no two use it at once. One file's worth is kept: the level of the world being played.
+    /// </summary>
+    private static Data Mirror(string levelPath)
+    {
+        lock (MirrorGate)
+        {
+            if (mirror is not { } m || m.path != levelPath)
+            {
+                m = (levelPath, new Data(0, 0));
+                m.grid.objects.Clear();
+                mirror = m;
+            }
+            return m.grid;
+        }
     }
 
     private static void CheckFits(Data grid)

@@ -36,6 +36,12 @@ public sealed class Map : SingletonComponent<Map>
     public Vector3Int playerPos;
 
     public MapLightProcessor? lightProcessor;
+
+    /// <summary>The drawing's light channels beside the grid's light; not saved.</summary>
+    public readonly LightChannels lightChannels = new();
+
+    /// <summary>Where the ground of each column began when the level was made or loaded.</summary>
+    public readonly Underground underground = new();
     public readonly Queue<Vector2Int> dirtyChunks = new();
     public readonly Queue<Vector2Int> dirtyChunksPriority = new();
     public bool dirtyMap;
@@ -229,6 +235,8 @@ public sealed class Map : SingletonComponent<Map>
     /// <summary>Lights every chunk from the top of each column down and marks all chunks dirty.</summary>
     public void FullLightCalculate()
     {
+        lightChannels.StartFrom(data);
+        underground.Refresh(this);
         for (var cx = 0; cx < ChunksX; cx++)
         {
             for (var cy = ChunksY - 1; cy >= 0; cy--)

@@ -22,8 +22,11 @@ public sealed class MapLightProcessor : Component
 
     public Map? map;
 
-    // Column-major (index = bx * BufH + by), so that a column's rows are neighbours in memory.
-    private readonly byte[] light = new byte[BufW * BufH];
+    // Column-major (index = bx * BufH + by), so that a column's rows are neighbours in memory. The passes work on
+    // `light`, which is the grid's light or, for the sun channel, the same passes without the glowing blocks.
+    private readonly byte[] lightBuffer = new byte[BufW * BufH];
+    private readonly byte[] sunBuffer = new byte[BufW * BufH];
+    private byte[] light;
     private readonly bool[] inside = new bool[BufW * BufH];
 
     // Light lost passing through a cell, for the flood (empty cells lose 1) and for the sun (empty cells lose 0);
@@ -31,10 +34,7 @@ public sealed class MapLightProcessor : Component
     private readonly byte[] spreadDrop = new byte[(Size + 2) * Size];
     private readonly byte[] sunDrop = new byte[(Size + 2) * Size];
 
-    // Sources found in the window around the chunk: x, y and power.
-    private readonly int[] sourceX = new int[(3 * Size) * (3 * Size)];
-    private readonly int[] sourceY = new int[(3 * Size) * (3 * Size)];
-    private readonly float[] sourcePower = new float[(3 * Size) * (3 * Size)];
+    private readonly LightSources found = new();
 
     // Spreaders in scan order (column by column from the left, each from the top), as bit sets per light level.
     private const int Spreaders = (Size + 2) * Size;
@@ -43,12 +43,20 @@ public sealed class MapLightProcessor : Component
 
     private Vector2Int loadedStart;
 
+    public MapLightProcessor()
+    {
+        light = lightBuffer;
+    }
+
     protected override void Awake()
     {
         map ??= GetComponent<Map>();
     }
 
-    /// <summary>Recomputes the light of the chunk: sunlight, then the flood, then the light sources.</summary>
+    /// <summary>
+    /// Recomputes the light of the chunk: sunlight, then the flood, then the light sources; and beside it the map's
+    /// drawing channels, the sun's part of the light and the glow of the sources.
+    /// </summary>
     public void Calculate(Vector2Int chunkId)
     {
         var start = chunkId * Size;
@@ -56,10 +64,32 @@ public sealed class MapLightProcessor : Component
         {
             return;
         }
+        var channels = map!.lightChannels;
+        var sources = found.Find(map, start);
+        // Without sources nearby and with the same light around the chunk, the sun's part is the whole light.
+        var same = LoadSun(start, channels) && sources == 0;
         sun(start);
         spread();
-        sources(start);
+        if (same)
+        {
+            Array.Copy(lightBuffer, sunBuffer, lightBuffer.Length);
+        }
+        else
+        {
+            light = sunBuffer;
+            try
+            {
+                sun(start);
+                spread();
+            }
+            finally
+            {
+                light = lightBuffer;
+            }
+        }
+        this.sources(start, channels);
         Store();
+        StoreSun(channels);
     }
 
     /// <summary>The sunlight pass alone: each column gets the light from above, reduced below every block.</summary>
@@ -135,50 +165,8 @@ public sealed class MapLightProcessor : Component
         {
             return false;
         }
-        LoadAbsorption(data.GetLayer(Layer.Default), start);
+        LightAbsorption.Load(data.GetLayer(Layer.Default), start, spreadDrop, sunDrop);
         return true;
-    }
-
-    private void LoadAbsorption(LayerData<CellObject>? ground, Vector2Int start)
-    {
-        Array.Fill(spreadDrop, (byte)1);
-        Array.Clear(sunDrop);
-        var catalogue = GameData.GetInstance();
-        if (ground == null || catalogue == null)
-        {
-            return;
-        }
-        var cells = ground.cells;
-        var stride = cells.GetLength(1);
-        var w = Math.Min(Map.Width, cells.GetLength(0));
-        var h = Math.Min(Map.Height, stride);
-        var flat = GridSpan.Of(cells);
-        var y0 = Math.Max(start.y, 0);
-        var y1 = Math.Min(start.y + Size, h);
-        for (var dx = 0; dx < Size + 2; dx++)
-        {
-            var x = start.x - 1 + dx;
-            if ((uint)x >= (uint)w)
-            {
-                continue;
-            }
-            for (var y = y0; y < y1; y++)
-            {
-                var o = flat[x * stride + y];
-                if (o == null || o.id == 0)
-                {
-                    continue;
-                }
-                // A record without a definition absorbs nothing.
-                var def = catalogue.GetBlockInfo(o.id);
-                if (def != null)
-                {
-                    var i = dx * Size + (y - start.y);
-                    spreadDrop[i] = def.lightAbsorbation;
-                    sunDrop[i] = def.lightAbsorbation;
-                }
-            }
-        }
     }
 
     /// <summary>Writes the light back where it changed.</summary>
@@ -314,11 +302,18 @@ public sealed class MapLightProcessor : Component
     /// <summary>Buffer index of spreader <paramref name="s"/> in scan order.</summary>
     private static int SpreaderIndex(int s) => Index((s >> 4) + MarginX - 1, Size - 1 - (s & 15) + MarginY);
 
-    private void sources(Vector2Int start)
+    private void sources(Vector2Int start) => sources(start, null);
+
+    /// <summary>The source pass; with <paramref name="channels"/> it also keeps each cell's glow.</summary>
+    private void sources(Vector2Int start, LightChannels? channels)
     {
-        var n = FindSources(start);
+        var n = channels == null ? found.Find(map!, start) : found.Count;
         if (n == 0)
         {
+            if (channels != null)
+            {
+                channels.ClearGlow(start);
+            }
             return;
         }
         for (var cx = 0; cx < Size; cx++)
@@ -327,70 +322,77 @@ public sealed class MapLightProcessor : Component
             for (var cy = 0; cy < Size; cy++)
             {
                 var i = Index(cx + MarginX, cy + MarginY);
-                int c = light[i];
-                if (c >= Map.LIGHT_MAX || !inside[i])
+                if (!inside[i])
                 {
                     continue;
                 }
                 var y = start.y + cy;
-                var v = c;
-                for (var s = 0; s < n; s++)
+                var g = found.At(x, y);
+                if (channels != null)
                 {
-                    var dx = x - sourceX[s];
-                    var dy = y - sourceY[s];
-                    var d = MathF.Sqrt(dx * dx + dy * dy);
-                    var m = (int)((1f - Math.Clamp(d / sourcePower[s], 0f, 1f)) * 16f);
-                    if (m > v)
-                    {
-                        v = m;
-                    }
+                    channels.GlowCells[LightChannels.Index(x, y)] = (byte)g;
                 }
-                light[i] = (byte)v;
+                if (g > light[i])
+                {
+                    light[i] = (byte)g;
+                }
             }
         }
     }
 
-    /// <summary>Collects the glowing decorations of the 48 × 48 window around the chunk.</summary>
-    private int FindSources(Vector2Int start)
+    /// <summary>Copies the sun channel around the chunk; true when everything the passes read equals the light's copy.</summary>
+    private bool LoadSun(Vector2Int start, LightChannels channels)
     {
-        var catalogue = GameData.GetInstance();
-        var cells = map!.mapData.GetLayer(Layer.Decor)?.cells;
-        if (catalogue == null || cells == null)
+        var sunCells = channels.SunCells;
+        Array.Clear(sunBuffer);
+        var same = true;
+        // Inside the map the buffer's columns are runs of the channel's columns (both column-major).
+        var y0 = Math.Max(0, start.y - MarginY);
+        var y1 = Math.Min(Map.Height, start.y - MarginY + BufH);
+        var by0 = y0 - (start.y - MarginY);
+        var rows = y1 - y0;
+        for (var bx = 0; bx < BufW; bx++)
         {
-            return 0;
-        }
-        var stride = cells.GetLength(1);
-        var flat = GridSpan.Of(cells);
-        var x0 = Math.Max(start.x - SourceWindow, 0);
-        var y0 = Math.Max(start.y - SourceWindow, 0);
-        var x1 = Math.Min(start.x + Size + SourceWindow, Math.Min(Map.Width, cells.GetLength(0)));
-        var y1 = Math.Min(start.y + Size + SourceWindow, Math.Min(Map.Height, stride));
-        if (y1 <= y0)
-        {
-            return 0;
-        }
-        var n = 0;
-        for (var x = x0; x < x1; x++)
-        {
-            var column = flat.Slice(x * stride + y0, y1 - y0);
-            for (var k = 0; k < column.Length; k++)
+            var x = start.x - MarginX + bx;
+            if (rows <= 0 || !inside[Index(bx, by0)])
             {
-                var o = column[k];
-                if (o == null || o.id == 0)
-                {
-                    continue;
-                }
-                var def = catalogue.GetBlockInfo(o.id);
-                if (def == null || def.lightPower == 0)
-                {
-                    continue;
-                }
-                sourceX[n] = x;
-                sourceY[n] = y0 + k;
-                sourcePower[n] = def.lightPower;
-                n++;
+                continue;
+            }
+            var from = sunCells.AsSpan(LightChannels.Index(x, y0), rows);
+            var to = sunBuffer.AsSpan(Index(bx, by0), rows);
+            from.CopyTo(to);
+            if (!same)
+            {
+                continue;
+            }
+            var light = lightBuffer.AsSpan(Index(bx, by0), rows);
+            if (bx < MarginX || bx >= MarginX + Size)
+            {
+                same = to.SequenceEqual(light);
+            }
+            else
+            {
+                // The chunk's own cells are overwritten by the sun pass: only the rows below and above are read.
+                same = (by0 > 0 || to[0] == light[0]) && (by0 + rows < BufH || to[rows - 1] == light[rows - 1]);
             }
         }
-        return n;
+        return same;
+    }
+
+    private void StoreSun(LightChannels channels)
+    {
+        var sunCells = channels.SunCells;
+        var start = loadedStart;
+        var y0 = Math.Max(0, start.y - MarginY);
+        var y1 = Math.Min(Map.Height, start.y - MarginY + BufH);
+        var by0 = y0 - (start.y - MarginY);
+        var rows = y1 - y0;
+        for (var bx = 0; bx < BufW; bx++)
+        {
+            if (rows > 0 && inside[Index(bx, by0)])
+            {
+                sunBuffer.AsSpan(Index(bx, by0), rows).CopyTo(sunCells.AsSpan(LightChannels.Index(start.x - MarginX + bx, y0), rows));
+            }
+        }
     }
 }

@@ -15,6 +15,9 @@ public sealed class MeshData
     public readonly List<int> tris = new();
     public readonly List<Vector2> uv = new();
     public readonly List<Color> colors = new();
+
+    /// <summary>Per vertex, the shares of the cell's light that come from the sun and from glowing blocks (for the day's brightness).</summary>
+    public readonly List<Vector2> lightShares = new();
     public Map map;
     public Layer layer;
 
@@ -31,7 +34,10 @@ public sealed class MeshData
     /// Adds the quad of cell (block.x, block.y) at depth block.z, its colour the cell's light times
     /// <paramref name="light"/>; a background wall under an opaque ground block is darker along its top edge.
     /// </summary>
-    public void AddBlock(Vector3Int block, Vector2 uvs, float ts, Layer layer, float light)
+    public void AddBlock(Vector3Int block, Vector2 uvs, float ts, Layer layer, float light) => AddBlock(block, uvs, ts, layer, light, false);
+
+    /// <summary>As <see cref="AddBlock(Vector3Int, Vector2, float, Layer, float)"/>; a <paramref name="selfLit"/> block keeps its light at night.</summary>
+    public void AddBlock(Vector3Int block, Vector2 uvs, float ts, Layer layer, float light, bool selfLit)
     {
         Count++;
         var n = vertex.Count;
@@ -58,13 +64,40 @@ public sealed class MeshData
         u[1] = new Vector2(uvs.X, uvs.Y + ts);
         u[2] = new Vector2(uvs.X + ts, uvs.Y + ts);
 
-        var c = Color.white * (map.GetLight(block.x, block.y) * 0.0625f) * light;
+        var cellLight = map.GetLight(block.x, block.y);
+        var c = Color.white * (cellLight * 0.0625f) * light;
         var top = IsShaded(block.x, block.y, layer) ? c * 0.5f : c;
         var col = Grow(colors, 4);
         col[3] = c;
         col[0] = c;
         col[1] = top;
         col[2] = top;
+
+        var shares = selfLit ? new Vector2(1f, 1f) : SharesAt(block.x, block.y, cellLight);
+        var sh = Grow(lightShares, 4);
+        sh[3] = shares;
+        sh[0] = shares;
+        sh[1] = shares;
+        sh[2] = shares;
+    }
+
+    private Vector2 SharesAt(int x, int y, int cellLight)
+    {
+        if (!Map.IsSafeCoord(x, y))
+        {
+            return Vector2.One;
+        }
+        var channels = map.lightChannels;
+        var i = LightChannels.Index(x, y);
+        var sunLight = channels.SunCells[i];
+        var glowLight = channels.GlowCells[i];
+        // Most cells: all of their light from the sun and no glowing block near.
+        if (glowLight == 0 && sunLight >= cellLight)
+        {
+            return new Vector2(1f, 0f);
+        }
+        var (sun, glow) = LightChannels.Shares(cellLight, sunLight, glowLight);
+        return new Vector2(sun, glow);
     }
 
     /// <summary>
@@ -74,7 +107,7 @@ public sealed class MeshData
     public GameObject Build(string name, Material? material, Transform? parent = null)
     {
         var mesh = new Mesh();
-        mesh.Set(vertex, tris, uv, colors);
+        mesh.Set(vertex, tris, uv, colors, lightShares);
         // Emptied before the scene object is made, so that a failure there leaves nothing for the next mesh.
         Clear();
         var go = map.scene.CreateObject(name, parent);
@@ -91,6 +124,7 @@ public sealed class MeshData
         tris.Clear();
         uv.Clear();
         colors.Clear();
+        lightShares.Clear();
         Count = 0;
     }
 

@@ -13,6 +13,11 @@ public sealed class TextureSet : DataAsset
     public Texture2D? texture;
     public int Cells = 16;
 
+    /// <summary>The cell of the rock drawn behind an empty background cell under the ground; (−1, −1) for none.</summary>
+    public Vector2Int backdrop = new(-1, -1);
+
+    public bool HasBackdrop => backdrop.x >= 0 && backdrop.y >= 0 && backdrop.x < Cells && backdrop.y < Cells;
+
     private readonly Dictionary<Vector2Int, Sprite> sprites = new();
 
     public float GetCellSize() => 1f / Cells;

@@ -90,14 +90,15 @@ public sealed class GzipPayloadTests : IDisposable
     }
 
     [Fact]
-    public void Writing_replaces_the_file_and_leaves_nothing_beside_it()
+    public void Writing_replaces_the_file_keeps_the_old_one_as_its_backup_and_leaves_nothing_else_beside_it()
     {
         string path = Path.Combine(_folder, "inventory.save");
         File.WriteAllText(path, "old");
 
         NrbfFile.Save(path, Graphs.Inventory());
 
-        Assert.Equal([path], Directory.GetFiles(_folder));
+        Assert.Equal([path, path + ".bak"], Directory.GetFiles(_folder).Order(StringComparer.Ordinal));
+        Assert.Equal("old", File.ReadAllText(path + ".bak"));
         GraphAssert.Equal(Graphs.Inventory(), NrbfFile.Load<Item?[]>(path, Graphs.Options));
     }
 

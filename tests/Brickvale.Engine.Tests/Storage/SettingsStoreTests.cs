@@ -56,6 +56,17 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("{\"ints\":{\"a\":\"not a number\"}}")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("{\"ints\":{\"window_width\":null}}")]
+    [InlineData("{\"strings\":{\"a\":null}}")]
+    [InlineData("{\"ints\":{\"a\":1,\"a\":2}}")] // a repeated key
+    [InlineData("{\"strings\":{},\"strings\":{}}")]
+    [InlineData("{\"ints\":{\"a\":1.5}}")]
+    [InlineData("{\"ints\":{\"a\":99999999999}}")]
+    [InlineData("{\"floats\":{\"a\":\"1\"}}")]
+    [InlineData("{\"floats\":{\"a\":1e999}}")]
+    [InlineData("{\"strings\":{\"a\":{\"b\":1}}}")]
+    [InlineData("{\"ints\":[1,2]}")]
+    [InlineData("{\"strings\":{\"a\":\"b\"},\"x\":[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]}")] // nested past the limit
     public void AnEmptyOrDamagedFileGivesDefaultsAndOneErrorLine(string content)
     {
         File.WriteAllText(FilePath, content);
@@ -85,6 +96,42 @@ public sealed class SettingsStoreTests : IDisposable
         {
             Log.LineWritten -= Capture;
         }
+    }
+
+    [Fact]
+    public void AFileThatDoesNotReadIsKeptAsideUntouchedBeforeTheNextSave()
+    {
+        const string content = "{\"ints\":{\"window_width\":null},\"strings\":{\"policy\":\"3\"}}";
+        File.WriteAllText(FilePath, content);
+
+        var store = SettingsStore.Open(FilePath);
+        store.SetInt("window_width", 800);
+        Assert.True(store.Save());
+
+        var aside = Assert.Single(Directory.GetFiles(dir, SettingsStore.FileName + DamagedFile.Suffix + "*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(800, SettingsStore.Open(FilePath).GetInt("window_width"));
+    }
+
+    public static TheoryData<string> SpecialKinds => SpecialFiles.Kinds;
+
+    [Theory]
+    [MemberData(nameof(SpecialKinds))]
+    public void SomethingOtherThanASettingsFileGivesDefaultsAndIsKeptAside(string kind)
+    {
+        if (!SpecialFiles.Make(kind, FilePath))
+        {
+            return;
+        }
+        using var errors = new ErrorLines();
+
+        var open = Task.Run(() => SettingsStore.Open(FilePath));
+
+        Assert.True(open.Wait(TimeSpan.FromSeconds(20)), kind + ": opening the store did not return");
+        Assert.Equal(5, open.Result.GetInt("a", 5));
+        Assert.Single(errors.Lines);
+        Assert.False(File.Exists(FilePath) || Directory.Exists(FilePath), kind + ": still in the way of the next save");
+        Assert.True(open.Result.Save());
     }
 
     [Fact]

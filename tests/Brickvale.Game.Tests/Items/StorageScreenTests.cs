@@ -86,11 +86,16 @@ public sealed class StorageScreenTests : IDisposable
         screen.OpenFor("chest", cell);
         Assert.True(screen.Window.IsShown, what);
         Assert.All(screen.Window.chestInventory!.inventory, s => Assert.Null(s));
+        // The player is told; the notice goes first, then the screen.
+        Assert.True(play.Scene.FindObjectOfType<MessageDialogue>()!.IsShown);
+        play.Press(Brickvale.Engine.Input.KeyCode.Escape);
         screen.Close();
+        Assert.False(screen.Window.IsShown);
         BackgroundWriter.WaitAll();
 
-        Assert.Equal(bytes, File.ReadAllBytes(path + StorageFile.BrokenSuffix));
-        Assert.Empty(InventoryFile.Load(path)!.Where(s => s != null));
+        var kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".broken*"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.Empty(InventoryFile.Load(path, out _)!.Where(s => s != null));
     }
 
     [Fact]

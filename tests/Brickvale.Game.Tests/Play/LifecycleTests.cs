@@ -70,6 +70,9 @@ public sealed class LifecycleTests : IDisposable
     [InlineData("health", -2.0, 0f, false)] // below empty is empty
     [InlineData("health", 7.0, 1f, true)] // above full is full, not seven times the maximum
     [InlineData("satiety", 3.5, 1f, true)]
+    [InlineData("health", 1e308, 1f, true)] // a float cannot hold it: read as infinite, which is full, not dead
+    [InlineData("health", -1e308, 0f, false)]
+    [InlineData("satiety", 1e39, 1f, true)]
     public void StoredFractionsAreUsedWithinZeroToOne(string key, double stored, float fraction, bool alive)
     {
         PlayOnce(_ => { });

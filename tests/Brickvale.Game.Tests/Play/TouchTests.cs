@@ -34,7 +34,11 @@ public sealed class TouchTests : IDisposable
         // held, already in the cell (on the Default layer), column offset from the player, layer looked at, placed
         { "dirt", null, -3, Layer.Default, true },
         { "dirt", "stone", -3, Layer.Default, false }, // an occupied cell of the block's layer takes nothing
-        { "chest", "stone", -3, Layer.Decor, true }, // a block goes to its own layer, which is free there
+        { "chest", null, -3, Layer.Decor, true }, // a block goes to its own layer
+        { "chest", "stone", -3, Layer.Decor, false }, // a decoration never hides behind an opaque front block
+        { "torch", "stone", -3, Layer.Decor, false },
+        { "torch", "glass", -3, Layer.Decor, true }, // behind glass it is seen
+        { "torch", "dirt", -3, Layer.Default, false },
         { "dirt", null, 0, Layer.Default, false }, // the player's own cells are blocked
         { "stone_pickaxe", null, -3, Layer.Default, false }, // tools and food are not placed
         { "apple", null, -3, Layer.Default, false },

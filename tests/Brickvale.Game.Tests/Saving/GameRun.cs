@@ -43,7 +43,15 @@ public sealed class GameRun : IDisposable
     public string LevelPath => Path.Combine(FolderOf(WorldName), "levels", "level0");
 
     /// <summary>The record in "info.json" as it is on disk now.</summary>
-    public WorldInfo Info => WorldInfoJson.Read(File.ReadAllText(InfoPath)) ?? throw new InvalidOperationException("info.json unreadable");
+    public WorldInfo Info
+    {
+        get
+        {
+            // The record is written on a writer thread.
+            BackgroundWriter.WaitFor(InfoPath);
+            return WorldInfoJson.Read(File.ReadAllText(InfoPath)) ?? throw new InvalidOperationException("info.json unreadable");
+        }
+    }
 
     public void Seconds(float seconds)
     {

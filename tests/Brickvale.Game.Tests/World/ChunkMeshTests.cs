@@ -59,7 +59,7 @@ public sealed class ChunkMeshTests : IDisposable
         Assert.Equal(
             new[] { Map.SolidMaterial, Map.TransparentMaterial, Map.AnimatedBlocksMaterial },
             renderers.Take(3).Select(r => r.material));
-        Assert.Equal(new[] { "Unlit", "Unlit", "AnimatedBlocks" }, renderers.Take(3).Select(r => r.material!.shader));
+        Assert.Equal(new[] { "Blocks", "Blocks", "AnimatedBlocks" }, renderers.Take(3).Select(r => r.material!.shader));
         Assert.Equal(new[] { false, true }, renderers.Take(2).Select(r => r.material!.transparent));
         // Each layer at its depth.
         Assert.Equal(new[] { -2f, 1f, 3f }, renderers.Where((_, i) => i % 3 == 0).Select(r => r.mesh!.vertices[0].Z));

@@ -24,7 +24,7 @@ public static class WorldBlocks
         .Block("torch", Torch, "\"textureSet\":\"Atlas\",\"transparent\":true,\"collide\":false,\"lightAbsorbation\":0,\"lightPower\":8,\"defaultPlaceLayer\":\"Decor\"")
         .Block("lantern", Lantern, "\"textureSet\":\"Atlas\",\"collide\":false,\"lightPower\":12,\"defaultPlaceLayer\":\"Decor\"")
         .Block("clear", Clear, "\"textureSet\":\"Atlas\",\"type\":\"Decal\",\"transparent\":true,\"collide\":false,\"lightAbsorbation\":0")
-        .Block("lava", Lava, "\"textureSet\":\"Atlas\",\"isAnimated\":true,\"collide\":false,\"lightAbsorbation\":1")
+        .Block("lava", Lava, "\"textureSet\":\"Atlas\",\"isAnimated\":true,\"collide\":false,\"lightAbsorbation\":1,\"selfLit\":true")
         .Block("leaves", Leaves, "\"textureSet\":\"Atlas\",\"transparent\":true")
         .Block("beacon", Beacon, "\"textureSet\":\"Atlas\",\"lightPower\":24,\"defaultPlaceLayer\":\"Decor\"");
 }

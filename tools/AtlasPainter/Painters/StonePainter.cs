@@ -15,6 +15,35 @@ public static class StonePainter
 
     public static Tile Stone(Noise n) => StoneBase(n, 3);
 
+    private static readonly Ramp Deep = new(0x34313a, 0x403d46, 0x4c4953, 0x5a5761, 0x6a6771);
+
+    /// <summary>
+    /// The cave backdrop behind an empty background cell under the ground: dark, low-contrast rock with soft seams,
+    /// so it reads as distant rock and never as a block in front.
+    /// </summary>
+    public static Tile Backdrop(Noise n)
+    {
+        var tile = new Tile().Fill((x, y) =>
+        {
+            float v = n.Fbm(x, y, 6, 3) * 0.75f + n.Value(x, y, 3, 70) * 0.25f;
+            return Deep.Pick(0.1f + v * 0.75f, x, y, 0.9f);
+        });
+        // A few horizontal seams of strata, wrapping so the rock tiles without joins.
+        for (int i = 0; i < 2; i++)
+        {
+            int y = n.Range(0, 16, i, 0, 71);
+            int x0 = n.Range(0, 16, i, 0, 72);
+            int length = n.Range(5, 11, i, 0, 73);
+            for (int s = 0; s < length; s++)
+            {
+                int x = Noise.Wrap(x0 + s, 16);
+                tile[x, y] = Deep[0];
+                tile[x, Noise.Wrap(y + 1, 16)] = Deep[3];
+            }
+        }
+        return tile;
+    }
+
     /// <summary>Mottled grey rock with a few cracks; ores and furnaces paint on top of it.</summary>
     public static Tile StoneBase(Noise n, int cracks)
     {

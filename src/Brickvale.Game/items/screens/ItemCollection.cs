@@ -88,6 +88,7 @@ public sealed class ItemCollection : Component
             var template = i <= PrimaryCellsCount && ItemSlotPrimaryTemplate != null ? ItemSlotPrimaryTemplate : ItemSlotTemplate;
             var go = template.Instantiate(transform);
             go.transform.localScale = Vector3.One;
+            go.name = "Slot" + position.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var slot = go.GetComponent<ItemSlot>();
             if (slot == null)
             {

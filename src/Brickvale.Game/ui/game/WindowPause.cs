@@ -109,10 +109,7 @@ public sealed class WindowPause : Window
 
     public void ToggleMotionBlur(bool value)
     {
-        if (blurEffect != null)
-        {
-            blurEffect.enabled = value;
-        }
+        blurEffect?.SetOn(value);
     }
 
     public void ToggleFpsGraph(bool value)

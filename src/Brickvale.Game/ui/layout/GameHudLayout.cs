@@ -34,6 +34,7 @@ public static class GameHudLayout
         var canvasObject = scene.CreateObject("Game", screen.transform);
         canvasObject.AddComponent<RectTransform>().Stretch();
         var group = canvasObject.AddComponent<VisibilityGroup>();
+        group.focusScope = true;
         var window = canvasObject.AddComponent<WindowGame>();
         window.canvasGroup = group;
         group.Show(false);
@@ -150,7 +151,7 @@ public static class GameHudLayout
 
     private static void Effects(UiBuilder ui, Transform root, WindowGame window)
     {
-        var row = ui.Node(root, "Effects").At(0f, 1f, 18f, -96f, 600f, 78f, 0f, 1f);
+        var row = ui.Node(root, "Effects").At(0f, 1f, 18f, -96f, 380f, 78f, 0f, 1f);
         var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 8f;
         layout.childAlignment = TextAnchor.UpperLeft;
@@ -173,13 +174,14 @@ public static class GameHudLayout
 
     private static void Buttons(UiBuilder ui, Transform root, WindowGame window)
     {
-        var pause = ui.IconButton(root, "PauseButton", "icon_pause").At(1f, 1f, -14f, -14f, 56f, 56f, 1f, 1f);
+        // A column down the right side, below the corner where F3 shows the frame counter and its graph.
+        var pause = ui.IconButton(root, "PauseButton", "icon_pause").At(1f, 1f, -14f, -204f, 56f, 56f, 1f, 1f);
         pause.onClick += window.ActionPause;
-        var inventory = ui.IconButton(root, "InventoryButton", "icon_inventory").At(1f, 1f, -80f, -14f, 56f, 56f, 1f, 1f);
+        var inventory = ui.IconButton(root, "InventoryButton", "icon_inventory").At(1f, 1f, -14f, -270f, 56f, 56f, 1f, 1f);
         inventory.onClick += window.ActionInventory;
-        var shot = ui.IconButton(root, "ScreenshotButton", "icon_camera").At(1f, 1f, -146f, -14f, 56f, 56f, 1f, 1f);
+        var shot = ui.IconButton(root, "ScreenshotButton", "icon_camera").At(1f, 1f, -14f, -336f, 56f, 56f, 1f, 1f);
         shot.onClick += window.ActionScreenshot;
-        var respawn = ui.IconButton(root, "RespawnButton", "icon_respawn").At(1f, 1f, -212f, -14f, 56f, 56f, 1f, 1f);
+        var respawn = ui.IconButton(root, "RespawnButton", "icon_respawn").At(1f, 1f, -14f, -402f, 56f, 56f, 1f, 1f);
         respawn.onClick += window.ActionRespawn;
     }
 }

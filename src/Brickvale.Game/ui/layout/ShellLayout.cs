@@ -70,6 +70,7 @@ public static class ShellLayout
         windowManager.TopContainer = overlays.gameObject;
         windowManager.LabelsContainer = windows.gameObject;
         manager.AddComponent<WindowKeys>();
+        manager.AddComponent<NoticeReporter>();
         return windowManager;
     }
 }

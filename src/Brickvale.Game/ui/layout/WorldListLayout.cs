@@ -26,8 +26,9 @@ public static class WorldListLayout
 
         var back = ui.Button(panel, "Back", "button_back", ButtonStyle.Normal, "icon_back").At(0f, 1f, Theme.Padding, -Theme.Padding, 170f, 52f, 0f, 1f);
         back.onClick += () => window.Close();
-        var create_ = ui.Button(panel, "NewWorld", "worlds_new", ButtonStyle.Primary, "icon_add").At(1f, 1f, -Theme.Padding, -Theme.Padding, 230f, 52f, 1f, 1f);
-        create_.onClick += window.ButtonNewWorld;
+        var newWorld = ui.Button(panel, "NewWorld", "worlds_new", ButtonStyle.Primary, "icon_add").At(1f, 1f, -Theme.Padding, -Theme.Padding, 230f, 52f, 1f, 1f);
+        newWorld.onClick += window.ButtonNewWorld;
+        frame.Group.defaultButton = newWorld;
 
         var area = ui.Panel(panel, "MapsArea", Theme.PanelInset).At(0.5f, 0.5f, 0f, -4f, PanelWidth - 2 * Theme.Padding, 464f);
         var rect = ui.Node(area.transform, "MapsRect").Fill();
@@ -71,7 +72,7 @@ public static class WorldListLayout
 
         adapter.m_MapName = ui.Text(card.transform, "Name", null, Theme.HeadingSize, TextAnchor.MiddleLeft).At(0f, 0.5f, 182f, 16f, 420f, 40f, 0f, 0.5f);
         adapter.m_MapName.wrap = false;
-        adapter.m_LastPlayLabel = ui.Text(card.transform, "LastPlay", "worlds_never_played", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim).At(0f, 0.5f, 182f, -22f, 420f, 30f, 0f, 0.5f);
+        adapter.m_LastPlayLabel = ui.Text(card.transform, "LastPlay", null, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim).At(0f, 0.5f, 182f, -22f, 420f, 30f, 0f, 0.5f);
         adapter.m_LastPlayLabel.wrap = false;
 
         var play = ui.Button(card.transform, "PlayWorld", "worlds_play", ButtonStyle.Primary, "icon_play").At(1f, 0.5f, -16f, 0f, 150f, 56f, 1f, 0.5f);

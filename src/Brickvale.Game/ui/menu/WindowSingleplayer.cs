@@ -336,10 +336,15 @@ public sealed class WindowSingleplayer : Window
             difficulty = dialogue.GetWorldDifficulty(),
             worldType = dialogue.GetWorldType(),
         };
-        World.GetInstance()?.WorldStart(dialogue.GetWorldName(), info);
+        var world = World.GetInstance();
+        world?.WorldStart(dialogue.GetWorldName(), info);
         yield return new WaitForSeconds(0.3f);
         LoadMaps();
-        ui?.Open(this, WindowType.Game);
+        // A world that could not start stays on the list, where the message says why.
+        if (world?.startStatus != WorldStartStatus.Failed)
+        {
+            ui?.Open(this, WindowType.Game);
+        }
         ui?.ShadowHide();
     }
 
