@@ -196,6 +196,25 @@ public sealed class WorldListTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(GameManager.GetMapsFolder(), "Kept")));
     }
 
+    [Fact]
+    public void ADeletionThatIsRefusedIsToldInTheMessageAndLeavesEverything()
+    {
+        World("Listed");
+        Open();
+        // A listing that names a folder outside the maps folder (as a link or a race could make it).
+        var outside = Path.Combine(screens.Root, "precious");
+        Directory.CreateDirectory(outside);
+        List.maps[0].path = outside;
+        List.selected = 0;
+        List.DestroyWorldClosed(List.dialogueDestroy!, DialogueResult.Yes);
+        screens.Seconds(2.2f);
+
+        Assert.True(Directory.Exists(outside));
+        Assert.True(screens.Visible("MessageDialogue/Panel"));
+        Assert.Equal("The world \"Listed\" could not be deleted.", screens.Text("MessageDialogue/Panel/Text"));
+        Assert.False(screens.Ui.IsShadowShown);
+    }
+
     [Theory]
     [InlineData("Abc", false)]
     [InlineData("Abcd", true)]

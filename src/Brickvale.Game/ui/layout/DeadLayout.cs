@@ -10,7 +10,7 @@ public static class DeadLayout
     public static WindowDead Build(UiBuilder ui, Transform parent)
     {
         var root = ui.Node(parent, "Dead").Fill();
-        UiBuilder.Group(root.gameObject, false);
+        var group = UiBuilder.Group(root.gameObject, false);
         var window = root.gameObject.AddComponent<WindowDead>();
         // Takes the pointer, so no block is touched while dead; light enough that the place of death shows.
         ui.Plain(root.transform, "Veil", new Color(0.12f, 0.02f, 0.03f, 0.35f), true).Fill();
@@ -19,6 +19,7 @@ public static class DeadLayout
         ui.Text(root.transform, "Hint", "dead_hint", Theme.BodySize, TextAnchor.MiddleCenter, Theme.Text).At(0.5f, 0.5f, 0f, 24f, 900f, 40f);
         var respawn = ui.Button(root.transform, "Respawn", "dead_respawn", ButtonStyle.Primary, "icon_respawn").At(0.5f, 0.5f, 0f, -60f, 300f, 60f);
         respawn.onClick += window.ActionRespawn;
+        group.defaultButton = respawn;
         return window;
     }
 }

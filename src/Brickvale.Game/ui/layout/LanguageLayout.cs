@@ -35,6 +35,7 @@ public static class LanguageLayout
         });
         var back = ui.Button(panel, "Back", "button_back", ButtonStyle.Primary, "icon_back").At(0.5f, 0f, 0f, Theme.Padding + 8f, 240f, Theme.ButtonHeight, 0.5f, 0f);
         back.onClick += window.ActionClose;
+        frame.Group.defaultButton = back;
         return window;
     }
 }

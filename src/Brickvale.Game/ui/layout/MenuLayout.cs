@@ -13,7 +13,7 @@ public static class MenuLayout
     public static WindowMenu Build(UiBuilder ui, Transform parent, WindowLanguage language)
     {
         var root = ui.Node(parent, "Menu").Fill();
-        UiBuilder.Group(root.gameObject, false);
+        var group = UiBuilder.Group(root.gameObject, false);
         var menu = root.gameObject.AddComponent<WindowMenu>();
         menu.showByDefault = true;
         ui.Plain(root.transform, "Shade", new Color(0.02f, 0.03f, 0.08f, 0.25f), false).Fill();
@@ -36,6 +36,7 @@ public static class MenuLayout
 
         var play = ui.Button(column.transform, "Play", "menu_play", ButtonStyle.Primary, "icon_play").At(0.5f, 1f, 0f, 0f, ColumnWidth, 62f);
         Opens(play, menu, WindowType.Singleplayer);
+        group.defaultButton = play;
         var gallery = ui.Button(column.transform, "Gallery", "menu_gallery", ButtonStyle.Normal, "icon_gallery").At(0.5f, 1f, 0f, 0f, ColumnWidth, Theme.ButtonHeight);
         Opens(gallery, menu, WindowType.MapGallery);
         // Shown once the gallery screen exists in the scene.

@@ -26,6 +26,7 @@ public static class PauseLayout
 
         var back = ui.Button(panel, "Back", "pause_back", ButtonStyle.Primary, "icon_play").At(0.5f, 0f, 0f, 104f, rowWidth, Theme.ButtonHeight, 0.5f, 0f);
         back.onClick += pause.ActionBack;
+        frame.Group.defaultButton = back;
         var exit = ui.Button(panel, "Exit", "pause_exit", ButtonStyle.Normal, "icon_quit").At(0.5f, 0f, 0f, Theme.Padding + 8f, rowWidth, Theme.ButtonHeight, 0.5f, 0f);
         exit.onClick += pause.ActionExit;
         return pause;

@@ -17,6 +17,7 @@ public static class PrivacyLayout
         read.onClick += window.ActionRead;
         var accept = ui.Button(panel, "Accept", "privacy_accept", ButtonStyle.Primary).At(0.5f, 0f, 150f, Theme.Padding + 8f, 260f, Theme.ButtonHeight, 0.5f, 0f);
         accept.onClick += window.ActionAccept;
+        frame.Group.defaultButton = accept;
         return window;
     }
 }

@@ -29,6 +29,7 @@ public static class SettingsLayout
 
         var back = ui.Button(panel, "Back", "button_back", ButtonStyle.Primary, "icon_back").At(0.5f, 0f, 0f, Theme.Padding + 8f, 260f, Theme.ButtonHeight, 0.5f, 0f);
         back.onClick += settings.ActionBack;
+        frame.Group.defaultButton = back;
         return settings;
     }
 }

@@ -26,8 +26,9 @@ public static class WorldListLayout
 
         var back = ui.Button(panel, "Back", "button_back", ButtonStyle.Normal, "icon_back").At(0f, 1f, Theme.Padding, -Theme.Padding, 170f, 52f, 0f, 1f);
         back.onClick += () => window.Close();
-        var create_ = ui.Button(panel, "NewWorld", "worlds_new", ButtonStyle.Primary, "icon_add").At(1f, 1f, -Theme.Padding, -Theme.Padding, 230f, 52f, 1f, 1f);
-        create_.onClick += window.ButtonNewWorld;
+        var newWorld = ui.Button(panel, "NewWorld", "worlds_new", ButtonStyle.Primary, "icon_add").At(1f, 1f, -Theme.Padding, -Theme.Padding, 230f, 52f, 1f, 1f);
+        newWorld.onClick += window.ButtonNewWorld;
+        frame.Group.defaultButton = newWorld;
 
         var area = ui.Panel(panel, "MapsArea", Theme.PanelInset).At(0.5f, 0.5f, 0f, -4f, PanelWidth - 2 * Theme.Padding, 464f);
         var rect = ui.Node(area.transform, "MapsRect").Fill();
