@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds and runs every test (Release). As root on Debian/Ubuntu it first installs what the window smoke
-# test needs: Xvfb, xauth, Mesa's software OpenGL, and the ALSA library for the null sound device.
+# test needs: Xvfb, xauth, Mesa's software OpenGL, and the ALSA library for the null sound device; and PostgreSQL,
+# of which it starts a throwaway cluster for the gallery's storage tests.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 . scripts/native-deps.sh
@@ -13,6 +14,10 @@ fi
 install_or_explain "packages for the window smoke test" \
   xvfb xauth libgl1-mesa-dri libglx-mesa0 libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core \
   || echo "The window smoke test is skipped or fails without them." >&2
+
+# The gallery's storage tests run against a real PostgreSQL as well as SQLite.
+. scripts/test-postgres.sh
+start_test_postgres
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1

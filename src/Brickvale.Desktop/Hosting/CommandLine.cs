@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Brickvale2D [--data DIR] [--headless] [--frames N] [--screenshot FILE.png] [--dev] " +
-        "[--bootstrap] [--seed N] [--flat] [--world NAME] [--difficulty N] [--show SCREEN]";
+        "[--bootstrap] [--seed N] [--flat] [--world NAME] [--difficulty N] [--show SCREEN] [--gallery URL]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -57,6 +57,14 @@ public static class CommandLine
                     {
                         throw new UsageException("--show needs one of " + string.Join(", ", Game.ScreenShowcase.Names) + ", got '" + o.start.show + "'");
                     }
+                    break;
+                case "--gallery":
+                    var address = Value(args, ref i);
+                    if (!Game.Services.GalleryAddress.Check(address, out var normalized, out var error))
+                    {
+                        throw new UsageException(error);
+                    }
+                    o.galleryAddress = normalized;
                     break;
                 case "--help":
                 case "-h":

@@ -9,5 +9,8 @@ public sealed class DesktopOptions
     public string? screenshotPath;
     public bool development;
     public bool showHelp;
+
+    /// <summary>The gallery for this run, in place of the stored setting.</summary>
+    public string? galleryAddress;
     public Game.StartOptions start = new();
 }

@@ -79,6 +79,10 @@ public static class GameHost
         Log.OpenFile(Path.Combine(folder, LogFileName));
         Settings.Store = SettingsStore.Open(Path.Combine(folder, SettingsStore.FileName));
         AudioOutput.Backend = new SilentAudioBackend();
+        if (options.galleryAddress != null)
+        {
+            Game.Services.MapsService.SetHost(options.galleryAddress);
+        }
         Log.Info("Brickvale 2D " + App.version + " on " + App.platform + (options.headless ? ", headless" : "") + (options.development ? ", development" : ""));
         Log.Info("Game folder: " + folder);
     }

@@ -69,6 +69,14 @@ public sealed class World : SingletonComponent<World>
     /// <summary>Starts the world of that name; a creation record gives a new world its difficulty and type.</summary>
     public void WorldStart(string worldId, WorldInfo? creation = null) => StartCoroutine(StartSequence(worldId, creation));
 
+    /// <summary>Packs the world folder and publishes it to the gallery; true once the publication record is stored.</summary>
+    public static void PublishWorld(Action<bool> OnComplete, string worldName, string worldPath, string description) =>
+        Game.Services.WorldPublisher.PublishWorld(OnComplete, worldName, worldPath, description);
+
+    /// <summary>Packs the world folder again and replaces its archive in the gallery.</summary>
+    public static void RePublishWorld(Action<bool> callback, string worldPath, string token) =>
+        Game.Services.WorldPublisher.RePublishWorld(callback, worldPath, token);
+
     /// <summary>Stops the running world with a full save of its files and its level.</summary>
     public void WorldStop() => StartCoroutine(StopSequence());
 

@@ -1,0 +1,3 @@
+using Brickvale.Gallery;
+
+return await GalleryServer.RunAsync(args);

@@ -1,0 +1,240 @@
+using System.Net;
+using Brickvale.Engine.Diagnostics;
+using Brickvale.Engine.Timing;
+
+namespace Game.Services;
+
+/// <summary>
+/// Installs a gallery world as a new local world: the download and the unpacking run off the main thread, the world is
+/// unpacked into a temporary folder inside the maps folder and moved into place only when whole and only when no world
+/// of that name exists. A failure leaves no new folder. The outcome arrives on the main thread.
+/// </summary>
+public sealed class WorldInstall
+{
+    public const string DownloadFileName = "download.zip";
+    public const string TempPrefix = ".install-";
+    public const long MaxDownloadBytes = 64L * 1024 * 1024;
+
+    public static readonly TimeSpan AnswerTimeLimit = TimeSpan.FromMilliseconds(5000);
+
+    /// <summary>Longest wait for the next bytes of an archive before the download counts as broken.</summary>
+    public static readonly TimeSpan StallTimeLimit = TimeSpan.FromSeconds(15);
+
+    private float progress;
+
+    private WorldInstall(MapListItem item, string name)
+    {
+        this.item = item;
+        this.name = name;
+    }
+
+    public readonly MapListItem item;
+
+    /// <summary>The trimmed name the player chose.</summary>
+    public readonly string name;
+
+    /// <summary>0 to 1: the download up to 0.9, the unpacking after it.</summary>
+    public float Progress => Volatile.Read(ref progress);
+
+    public bool isDone;
+    public bool succeeded;
+
+    /// <summary>The localization key of what went wrong, none after a success.</summary>
+    public string? errorKey;
+
+    /// <summary>The new world's folder name inside "maps/" (the folder rule applied to the name).</summary>
+    public string folderName = "";
+
+    /// <summary>Raised once on the main thread when the install has ended, in success or failure.</summary>
+    public event Action<WorldInstall>? OnComplete;
+
+    /// <summary>Starts installing <paramref name="item"/> under <paramref name="typedName"/>; returns at once.</summary>
+    public static WorldInstall Start(MapListItem item, string typedName)
+    {
+        var install = new WorldInstall(item, (typedName ?? "").Trim());
+        Log.Info("Install: " + item.link);
+        install.folderName = WorldFolderName.From(install.name);
+        var maps = GameManager.GetMapsFolder();
+        _ = Task.Run(() => install.Run(maps));
+        return install;
+    }
+
+    /// <summary>For a routine: yields each frame until the install has ended.</summary>
+    public System.Collections.IEnumerator WaitUntilDone()
+    {
+        while (!isDone)
+        {
+            yield return null;
+        }
+    }
+
+    private async Task Run(string maps)
+    {
+        string? key = null;
+        var download = Path.Combine(maps, DownloadFileName);
+        var temp = Path.Combine(maps, TempPrefix + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (name.Length == 0)
+            {
+                throw new InstallException(GalleryErrors.Name, "the world needs a name");
+            }
+            var target = Path.Combine(maps, folderName);
+            if (Directory.Exists(target) || File.Exists(target))
+            {
+                throw new InstallException(GalleryErrors.Exists, "a world folder named '" + folderName + "' exists already");
+            }
+            RemoveLeftovers(maps);
+            if (File.Exists(download))
+            {
+                File.Delete(download);
+            }
+            await Download(download).ConfigureAwait(false);
+            WorldArchive.Unpack(download, temp, f => Volatile.Write(ref progress, 0.9f + 0.1f * f));
+            if (Directory.Exists(target) || File.Exists(target))
+            {
+                throw new InstallException(GalleryErrors.Exists, "a world folder named '" + folderName + "' appeared meanwhile");
+            }
+            Directory.Move(temp, target);
+            File.Delete(download);
+            Volatile.Write(ref progress, 1f);
+            Log.Info("Installed world: " + folderName);
+        }
+        catch (Exception e)
+        {
+            key = e switch
+            {
+                InstallException ie => ie.Key,
+                InvalidDataException => GalleryErrors.Archive,
+                HttpRequestException or TimeoutException or TaskCanceledException => GalleryErrors.Network,
+                _ => GalleryErrors.Disk,
+            };
+            Log.Error("Install failed: " + e.Message);
+            TryDeleteFolder(temp);
+            TryDeleteFile(download);
+        }
+        MainThread.Post(() => Finish(key));
+    }
+
+    private void Finish(string? key)
+    {
+        errorKey = key;
+        succeeded = key == null;
+        isDone = true;
+        OnComplete?.Invoke(this);
+    }
+
+    private async Task Download(string file)
+    {
+        if (!GalleryAddress.IsWebAddress(item.link, out var uri))
+        {
+            throw new InstallException(GalleryErrors.Network, "the world has no archive address");
+        }
+        using var client = GalleryHttp.NewDownloadClient();
+        HttpResponseMessage response;
+        using (var answer = new CancellationTokenSource(AnswerTimeLimit))
+        {
+            try
+            {
+                response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, answer.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException e)
+            {
+                throw new TimeoutException("the gallery did not answer within " + (int)AnswerTimeLimit.TotalMilliseconds + " ms", e);
+            }
+        }
+        using (response)
+        {
+            GalleryHttp.EnsureOk(response);
+            var length = response.Content.Headers.ContentLength;
+            if (length > MaxDownloadBytes)
+            {
+                throw new InvalidDataException("the archive of " + length + " bytes is larger than " + MaxDownloadBytes);
+            }
+            await using var input = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+            await using var output = new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true);
+            var buffer = new byte[81920];
+            long received = 0;
+            while (true)
+            {
+                int n;
+                using (var stall = new CancellationTokenSource(StallTimeLimit))
+                {
+                    try
+                    {
+                        n = await input.ReadAsync(buffer, stall.Token).ConfigureAwait(false);
+                    }
+                    catch (OperationCanceledException e)
+                    {
+                        throw new TimeoutException("the download stalled for " + (int)StallTimeLimit.TotalSeconds + " s", e);
+                    }
+                    catch (IOException e)
+                    {
+                        // The connection broke off: a network failure, not one of this machine's disk.
+                        throw new HttpRequestException("the download broke off: " + e.Message, e);
+                    }
+                }
+                if (n == 0)
+                {
+                    break;
+                }
+                received += n;
+                if (received > MaxDownloadBytes)
+                {
+                    throw new InvalidDataException("the archive is larger than " + MaxDownloadBytes + " bytes");
+                }
+                await output.WriteAsync(buffer.AsMemory(0, n)).ConfigureAwait(false);
+                if (length is > 0)
+                {
+                    Volatile.Write(ref progress, 0.9f * received / length.Value);
+                }
+            }
+            if (length is { } expected && received != expected)
+            {
+                throw new HttpRequestException("the download ended after " + received + " of " + expected + " bytes", null, HttpStatusCode.PartialContent);
+            }
+            output.Flush(true);
+        }
+    }
+
+    /// <summary>Temporary folders of installs that a crash cut short.</summary>
+    private static void RemoveLeftovers(string maps)
+    {
+        foreach (var d in Directory.EnumerateDirectories(maps, TempPrefix + "*"))
+        {
+            TryDeleteFolder(d);
+        }
+    }
+
+    private static void TryDeleteFolder(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path, true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not remove " + path + ": " + e.Message);
+        }
+    }
+
+    private static void TryDeleteFile(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not remove " + path + ": " + e.Message);
+        }
+    }
+
+    private sealed class InstallException(string key, string message) : Exception(message)
+    {
+        public string Key { get; } = key;
+    }
+}
