@@ -129,6 +129,7 @@ public sealed class GalleryJourneyTests
             var entry = Assert.Single(game.Entries);
             Assert.Equal(("Cloud Harbour", "1 / 1"), (entry.nameLabel!.text, screen.Text("Gallery/Panel/PageCounter")));
 
+            var link = entry.item!.link;
             game.Click(entry.downloadButton!);
             var install = game.Install;
             Assert.True(install.IsShown);
@@ -152,7 +153,7 @@ public sealed class GalleryJourneyTests
             Assert.Equal((LocalizationLibrary.Text("install_done_title"), LocalizationLibrary.Format("install_done_text", "Cafe Harbour")), (title, text));
             Assert.False(install.IsShown);
             Assert.Equal(1f, install.progressBar!.value);
-            Assert.Contains("Install: " + entry.item!.link, log.Text);
+            Assert.Contains("Install: " + link, log.Text);
 
             // The folder rule of world starts: the world list and the start find it.
             var maps = Path.Combine(playerFolder, "maps");

@@ -33,6 +33,10 @@ public sealed class GalleryWindowTests
     {
         switch (c.Request.Path.Value)
         {
+            case "/icons/slow":
+                await Task.Delay(800);
+                await c.Response.Body.WriteAsync(Worlds.Png(128, 128, SKColors.Gold));
+                break;
             case "/icons/good":
                 await c.Response.Body.WriteAsync(Worlds.Png(128, 128, SKColors.Gold));
                 break;
@@ -184,6 +188,23 @@ public sealed class GalleryWindowTests
         game.Screen.Seconds(2f);
         Assert.Equal(left, gallery.requestsSent);
         Assert.Equal("", gallery.searchInput!.text);
+    }
+
+    [Fact]
+    public async Task An_icon_that_arrives_after_its_page_was_left_is_not_shown_on_the_next_page()
+    {
+        await using var fake = await FakeGallery.StartAsync();
+        var slow = fake.Address + "/icons/slow";
+        fake.Answer = Pages(2, page => [new { id = page, name = "World " + page, version = 1, link = "", icon = page == 1 ? slow : "" }]);
+        using var game = new GalleryScreen(fake.Address);
+        game.OpenGallery();
+        game.Screen.Click("Gallery/Panel/Next");
+        game.WaitForPage();
+        Assert.Equal("World 2", Assert.Single(game.Entries).nameLabel!.text);
+        var until = DateTime.UtcNow.AddSeconds(1.5);
+        game.Until(() => DateTime.UtcNow > until, "the slow icon");
+        Assert.False(game.Entries[0].icon!.gameObject.activeSelf);
+        Assert.Null(game.Entries[0].icon!.texture);
     }
 
     public static TheoryData<string> Failures => new() { "500", "malformed", "no data", "unreachable" };

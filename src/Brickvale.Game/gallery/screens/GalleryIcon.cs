@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brickvale.Engine.Rendering;
 using Brickvale.Engine.Scene;
 using Brickvale.Engine.UI;
@@ -12,8 +13,12 @@ namespace Game;
 /// </summary>
 public static class GalleryIcon
 {
+    // Which request each image waits for: an entry shown again for another world drops the icon of the one before.
+    private static readonly ConditionalWeakTable<RawImage, StrongBox<int>> Requests = new();
+
     public static void Show(RawImage target, Texture2D? texture)
     {
+        Requests.GetOrCreateValue(target).Value++;
         target.texture = texture;
         target.gameObject.SetActive(texture != null);
     }
@@ -23,10 +28,12 @@ public static class GalleryIcon
     {
         target.gameObject.SetActive(false);
         target.texture = null;
+        var request = Requests.GetOrCreateValue(target);
+        var expected = ++request.Value;
         MapsService.GetIcon(address, texture =>
         {
-            // The entry may be gone by now: a new page, or a closed dialogue.
-            if (texture == null || target.IsDestroyed || target.gameObject.IsDestroyed)
+            // The entry may be gone by now, or showing another world.
+            if (texture == null || request.Value != expected || target.IsDestroyed || target.gameObject.IsDestroyed)
             {
                 return;
             }

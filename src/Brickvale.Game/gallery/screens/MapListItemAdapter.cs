@@ -70,6 +70,16 @@ public sealed class MapListItemAdapter : Component
         }
     }
 
+    /// <summary>Forgets the world, and any icon still on its way, before the entry shows another one.</summary>
+    public void Clear()
+    {
+        item = null;
+        if (icon != null)
+        {
+            GalleryIcon.Show(icon, null);
+        }
+    }
+
     /// <summary>The download button: the install dialogue for this world, with the icon already shown.</summary>
     public void Download()
     {

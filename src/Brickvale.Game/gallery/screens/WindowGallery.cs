@@ -42,6 +42,9 @@ public sealed class WindowGallery : Window
     private bool listening;
     private readonly List<GameObject> entries = new();
 
+    // Entries are kept and filled anew for every page: destroying and making a page of them costs a frame's budget.
+    private readonly List<GameObject> pool = new();
+
     /// <summary>How many list requests this window has sent (a test and a figure read it).</summary>
     public int requestsSent;
 
@@ -54,7 +57,7 @@ public sealed class WindowGallery : Window
     {
         Init();
         // Whatever the layout left in the container is no world of the gallery.
-        if (entries.Count == 0)
+        if (pool.Count == 0)
         {
             ListContainer?.ClearChildren();
         }
@@ -168,8 +171,18 @@ public sealed class WindowGallery : Window
                 {
                     continue;
                 }
-                var entry = MapItemTemplate.Instantiate(ListContainer);
-                entry.transform.localScale = Vector3.One;
+                GameObject entry;
+                if (entries.Count < pool.Count)
+                {
+                    entry = pool[entries.Count];
+                    entry.SetActive(true);
+                }
+                else
+                {
+                    entry = MapItemTemplate.Instantiate(ListContainer);
+                    entry.transform.localScale = Vector3.One;
+                    pool.Add(entry);
+                }
                 entries.Add(entry);
                 entry.GetComponent<MapListItemAdapter>()?.Apply(world, localMaps);
             }
@@ -213,15 +226,15 @@ public sealed class WindowGallery : Window
     /// <summary>The entries of the page now shown.</summary>
     public IReadOnlyList<GameObject> Entries => entries;
 
+    /// <summary>Empties the list: the entries leave the screen and the layout, and wait for the next page.</summary>
     private void ClearEntries()
     {
         foreach (var entry in entries)
         {
-            // Out of the layout at once; the objects themselves go at the end of the frame.
+            entry.GetComponent<MapListItemAdapter>()?.Clear();
             entry.SetActive(false);
         }
         entries.Clear();
-        ListContainer?.ClearChildren();
     }
 
     private void StopPendingSearch()
