@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Starts the gallery server: by default on http://127.0.0.1:5080, SQLite and files in a data folder of its own.
 # Options: --urls URL (ASP.NET Core's), --data DIR, --db "POSTGRESQL CONNECTION STRING", --public-url URL,
-# --publish-per-minute N, --max-body BYTES, --trust-proxy true. Stops cleanly on Ctrl+C or SIGTERM.
+# --publish-per-minute N, --max-body BYTES, --trust-proxy true, --log-format json. Stops cleanly on Ctrl+C or SIGTERM.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 

@@ -55,6 +55,13 @@ public static class QuickRunner
             }
             Call<GlobalCleanupAttribute>(type, instance);
         }
+        if (filters.Length == 0 || filters.Any(f => "StartToMenu".Contains(f, StringComparison.OrdinalIgnoreCase)))
+        {
+            foreach (var (figureName, value) in StartToMenu.Measure())
+            {
+                Console.WriteLine(figureName + ": " + value);
+            }
+        }
         return 0;
     }
 

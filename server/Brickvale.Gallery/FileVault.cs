@@ -3,6 +3,8 @@ namespace Brickvale.Gallery;
 /// <summary>The archives and icons in the data folder, each written to a temporary file first and moved into place.</summary>
 public sealed class FileVault
 {
+    public static readonly TimeSpan StaleUpload = TimeSpan.FromHours(1);
+
     private readonly string archives;
     private readonly string icons;
     private readonly string uploads;
@@ -12,9 +14,13 @@ public sealed class FileVault
         archives = Directory.CreateDirectory(Path.Combine(dataFolder, "archives")).FullName;
         icons = Directory.CreateDirectory(Path.Combine(dataFolder, "icons")).FullName;
         uploads = Directory.CreateDirectory(Path.Combine(dataFolder, "uploads")).FullName;
+        // Uploads that a crash left behind. Other instances may share the folder: only old ones go.
         foreach (var stale in Directory.EnumerateFiles(uploads))
         {
-            File.Delete(stale);
+            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(stale) > StaleUpload)
+            {
+                TryDelete(stale);
+            }
         }
     }
 

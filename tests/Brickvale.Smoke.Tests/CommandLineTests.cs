@@ -28,6 +28,9 @@ public sealed class CommandLineTests
     [InlineData("--difficulty 9", "--difficulty")]
     [InlineData("--screenshot shot.jpg", "--screenshot")]
     [InlineData("--windowed", "--windowed")]
+    [InlineData("--gallery", "--gallery")]
+    [InlineData("--gallery http://gallery.example.org", "must be https")]
+    [InlineData("--gallery file:///etc", "not an http or https address")]
     public void Malformed_arguments_exit_2_naming_the_argument_and_the_usage(string args, string named)
     {
         var run = DesktopProcess.Run(args.Split(' '));

@@ -15,7 +15,7 @@ public sealed class WorldViewSmokeTests
         var shot = data.File("shot.png");
 
         var run = DesktopProcess.Run(
-            ["--data", data.Path, "--frames", "30", "--screenshot", shot, .. level],
+            ["--data", data.Path, "--world", "View", "--frames", "30", "--screenshot", shot, .. level],
             underXvfb: true,
             environment: env => env["ALSA_CONFIG_PATH"] = DesktopProcess.AlsaNullConfig);
 

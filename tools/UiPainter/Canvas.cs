@@ -45,6 +45,28 @@ public static class Canvas
         }
     }
 
+    /// <summary>
+    /// A shadow cast inside the shape by its own edge, as if the shape were a hole lit from the (dx, dy) side: dark next to
+    /// that edge, fading out over <paramref name="softness"/> pixels.
+    /// </summary>
+    public static void InnerShadow(this Picture picture, Field shape, float dx, float dy, float softness, Rgba colour)
+    {
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                float cover = Coverage(shape(px, py));
+                float t = Math.Clamp((shape(px - dx, py - dy) + softness) / softness, 0f, 1f);
+                float a = cover * t * t;
+                if (a > 0f)
+                {
+                    picture.Blend(x, y, colour.WithAlpha((byte)MathF.Round(colour.A * a)));
+                }
+            }
+        }
+    }
+
     /// <summary>A colour running from top to bottom between the rows y0 and y1.</summary>
     public static Func<float, float, Rgba> Vertical(float y0, float y1, Rgba top, Rgba bottom) =>
         (_, y) => top.Lerp(bottom, (y - y0) / (y1 - y0));

@@ -11,12 +11,12 @@ public static class ControlPainter
     public static Picture ToggleBox()
     {
         var p = new Picture(48, 48);
-        Field box = Box(3, 3, 45, 45, 8);
-        p.Glow(box.Shift(0, 1.5f), 3, Rgba.Hex(0x000000, 90));
+        Field box = Box(3, 3, 45, 44, 8);
+        p.Glow(box.Shift(0, 1), 2.5f, Rgba.Hex(0x000000, 90));
         p.Fill(box, Ink);
         Field face = box.Grow(-2.5f);
-        p.Fill(face, Canvas.Vertical(5, 43, Rgba.Hex(0xdfe4ee), Rgba.Hex(0xffffff)));
-        p.Fill(Canvas.TopBand(face, 4), Rgba.Hex(0x5a6378, 110));
+        p.Fill(face, Canvas.Vertical(4, 42, Rgba.Hex(0xdfe4ee), Rgba.Hex(0xffffff)));
+        p.InnerShadow(face, 0, 3, 5, Rgba.Hex(0x3a4256, 130));
         return p;
     }
 
@@ -37,7 +37,7 @@ public static class ControlPainter
         p.Fill(track, Rgba.Hex(0x0a0d14));
         Field well = track.Grow(-2);
         p.Fill(well, Rgba.Hex(0x28304a));
-        p.Fill(Canvas.TopBand(well, 3), Rgba.Hex(0x000000, 120));
+        p.InnerShadow(well, 0, 2, 3, Rgba.Hex(0x000000, 150));
         return p;
     }
 
@@ -49,14 +49,15 @@ public static class ControlPainter
         p.Fill(knob, Ink);
         Field face = knob.Grow(-2.5f);
         p.Fill(face, Canvas.Vertical(6, 40, Rgba.Hex(0xffffff), Rgba.Hex(0xc9d0de)));
-        p.Fill(Circle(24, 23, 6).Minus(Circle(24, 24.5f, 6)), Rgba.Hex(0x8a93a8));
+        p.Fill(Circle(24, 23, 5.5f), Rgba.Hex(0xbfc6d4));
+        p.InnerShadow(Circle(24, 23, 5.5f), 0, 1.5f, 3, Rgba.Hex(0x4a5368, 150));
         return p;
     }
 
     public static Picture ScrollHandle()
     {
         var p = new Picture(24, 64);
-        Field bar = Box(3, 2, 21, 62, 9);
+        Field bar = Box(3, 2, 21, 62, 7);
         p.Fill(bar, Ink);
         Field face = bar.Grow(-2);
         p.Fill(face, Canvas.Vertical(4, 60, Rgba.Hex(0xf4f6fb), Rgba.Hex(0xbfc7d8)));

@@ -14,12 +14,12 @@ public static class FramePainter
     public static Picture Panel()
     {
         var p = new Picture(96, 96);
-        Field body = Box(3, 2, 93, 91, 20);
-        p.Glow(body.Shift(0, 2), 4, Shade);
+        Field body = Box(4, 2, 92, 90, 20);
+        p.Glow(body.Shift(0, 2), 3, Shade);
         p.Fill(body, Rgba.Hex(0x10141e));
         Field inner = body.Grow(-2);
-        p.Fill(inner, Canvas.Vertical(4, 89, Rgba.Hex(0x37435f), Rgba.Hex(0x262e46)));
-        p.Fill(inner.Minus(inner.Grow(-3)), Canvas.Vertical(4, 89, Rgba.Hex(0xb4c3e6, 210), Rgba.Hex(0x7383ab, 150)));
+        p.Fill(inner, Canvas.Vertical(4, 88, Rgba.Hex(0x37435f), Rgba.Hex(0x262e46)));
+        p.Fill(inner.Minus(inner.Grow(-3)), Canvas.Vertical(4, 88, Rgba.Hex(0xb4c3e6, 210), Rgba.Hex(0x7383ab, 150)));
         return p;
     }
 
@@ -32,7 +32,7 @@ public static class FramePainter
         p.Fill(well, Rgba.Hex(0x0b0e16));
         Field body = well.Grow(-2);
         p.Fill(body, Canvas.Vertical(3, 59, Rgba.Hex(0x161c2c), Rgba.Hex(0x1c2438)));
-        p.Fill(Canvas.TopBand(body, 5), Rgba.Hex(0x000000, 80));
+        p.InnerShadow(body, 0, 4, 6, Rgba.Hex(0x000000, 150));
         return p;
     }
 
@@ -51,11 +51,11 @@ public static class FramePainter
     private static Picture RaisedButton(Rgba outline, Rgba edge, Rgba top, Rgba bottom)
     {
         var p = new Picture(64, 64);
-        p.Glow(Box(2, 4, 62, 62, 12), 3, Shade);
-        p.Fill(Box(2, 2, 62, 61, 12), outline);
-        p.Fill(Box(4, 4, 60, 59, 10), edge);
-        Field face = Box(4, 4, 60, 53, 10);
-        p.Fill(face, Canvas.Vertical(4, 53, top, bottom));
+        p.Glow(Box(3, 4, 61, 61, 12), 3, Shade);
+        p.Fill(Box(3, 2, 61, 60, 12), outline);
+        p.Fill(Box(5, 4, 59, 58, 10), edge);
+        Field face = Box(5, 4, 59, 52, 10);
+        p.Fill(face, Canvas.Vertical(4, 52, top, bottom));
         p.Fill(Canvas.TopBand(face, 3), Rgba.Hex(0xffffff, 190));
         return p;
     }
@@ -67,19 +67,19 @@ public static class FramePainter
         p.Fill(border, Rgba.Hex(0x8e9bbb));
         Field body = border.Grow(-2);
         p.Fill(body, Rgba.Hex(0x121826));
-        p.Fill(Canvas.TopBand(body, 4), Rgba.Hex(0x000000, 110));
+        p.InnerShadow(body, 0, 3, 4, Rgba.Hex(0x000000, 150));
         return p;
     }
 
     public static Picture Card()
     {
         var p = new Picture(96, 96);
-        Field body = Box(3, 2, 93, 91, 16);
-        p.Glow(body.Shift(0, 2), 4, Shade);
+        Field body = Box(4, 2, 92, 90, 16);
+        p.Glow(body.Shift(0, 2), 3, Shade);
         p.Fill(body, Rgba.Hex(0x121724));
         Field inner = body.Grow(-2);
-        p.Fill(inner, Canvas.Vertical(4, 89, Rgba.Hex(0x5d6d96), Rgba.Hex(0x47567c)));
-        p.Fill(inner.Minus(inner.Grow(-2)), Canvas.Vertical(4, 89, Rgba.Hex(0xd2dcf4, 220), Rgba.Hex(0x8594bb, 160)));
+        p.Fill(inner, Canvas.Vertical(4, 88, Rgba.Hex(0x7083b3), Rgba.Hex(0x56678f)));
+        p.Fill(inner.Minus(inner.Grow(-2)), Canvas.Vertical(4, 88, Rgba.Hex(0xd2dcf4, 220), Rgba.Hex(0x8594bb, 160)));
         return p;
     }
 
@@ -90,8 +90,20 @@ public static class FramePainter
         p.Fill(cell, Rgba.Hex(0x0b0e16, 235));
         Field body = cell.Grow(-2);
         p.Fill(body, Rgba.Hex(0x343e5c));
-        p.Fill(body.Minus(body.Shift(5, 5)), Rgba.Hex(0x000000, 95));
-        p.Fill(body.Minus(body.Shift(-3, -3)), Rgba.Hex(0x8090b8, 120));
+        p.InnerShadow(body, 3, 4, 8, Rgba.Hex(0x000000, 140));
+        p.InnerShadow(body, -2, -2, 3, Rgba.Hex(0x8a9ac2, 110));
+        return p;
+    }
+
+    /// <summary>A bright rim laid over a slot to mark the chosen one; white, so the renderer picks its colour.</summary>
+    public static Picture SlotSelected()
+    {
+        var p = new Picture(128, 128);
+        Field rim = Box(1, 1, 127, 127, 12);
+        p.Fill(rim.Minus(rim.Grow(-7)), Rgba.Hex(0x10131c));
+        p.Fill(rim.Grow(-1.5f).Minus(rim.Grow(-5.5f)), Canvas.Vertical(2, 126, Rgba.Hex(0xffffff), Rgba.Hex(0xe2e2e2)));
+        // A faint glow inward from the rim.
+        p.InnerShadow(rim.Grow(-7), 0, 0, 6, Rgba.Hex(0xffffff, 80));
         return p;
     }
 
@@ -114,7 +126,7 @@ public static class FramePainter
         p.Fill(shape, Rgba.Hex(0x0a0d14));
         Field body = shape.Grow(-2);
         p.Fill(body, Rgba.Hex(0x1e2536));
-        p.Fill(Canvas.TopBand(body, 4), Rgba.Hex(0x000000, 120));
+        p.InnerShadow(body, 0, 3, 4, Rgba.Hex(0x000000, 170));
         return p;
     }
 
@@ -132,7 +144,7 @@ public static class FramePainter
     public static Picture Tooltip()
     {
         var p = new Picture(48, 48);
-        Field body = Box(2, 1, 46, 44, 8);
+        Field body = Box(3, 1, 45, 43, 8);
         p.Glow(body.Shift(0, 2), 3, Shade);
         p.Fill(body, Rgba.Hex(0xb8c3dc, 220));
         p.Fill(body.Grow(-2), Rgba.Hex(0x10131c, 245));

@@ -21,7 +21,7 @@ public static class HudIcons
 
     public static Picture Food()
     {
-        Field bone = Union(Capsule(17, 47, 29, 35, 3.5f), Circle(11.5f, 46.5f, 5), Circle(17.5f, 52.5f, 5));
+        Field bone = Union(Capsule(18, 45, 30, 33, 3.5f), Circle(12.5f, 44.5f, 5), Circle(18.5f, 50.5f, 5));
         Field meat = Ellipse(0, 0, 17, 12.5f).Rotate(-MathF.PI / 4f, 0, 0).Shift(39, 25);
         Field shine = Arc(39, 25, 8, 1.6f, MathF.PI * 1.05f, MathF.PI * 1.45f);
         return Icon.Paint(Fill(bone), Fill(meat), Ink(shine));

@@ -70,11 +70,11 @@ public static class LogoPainter
         {
             for (int x = 0; x < Cell; x++)
             {
-                float light = y == 0 || x == 0 ? 1.22f : y == Cell - 1 ? 0.62f : x == Cell - 1 ? 0.78f : 1f;
+                float light = y == 0 || x == 0 ? 1.16f : y == Cell - 1 ? 0.7f : x == Cell - 1 ? 0.82f : 1f;
                 // Sparse specks give the stone a grain without noise that flickers when scaled.
-                if (light == 1f && Hash.Unit(seed, (uint)(y * Cell + x + 1)) < 0.12f)
+                if (light == 1f && Hash.Unit(seed, (uint)(y * Cell + x + 1)) < 0.1f)
                 {
-                    light = 0.86f;
+                    light = 0.9f;
                 }
 
                 art[x0 + x, y0 + y] = tone.Scale(light);

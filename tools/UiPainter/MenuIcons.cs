@@ -35,13 +35,14 @@ public static class MenuIcons
 
     public static Picture Settings()
     {
-        var teeth = new List<Field> { Circle(32, 32, 16.5f) };
+        const float cx = 32, cy = 31;
+        var teeth = new List<Field> { Circle(cx, cy, 16.5f) };
         for (int k = 0; k < 8; k++)
         {
-            teeth.Add(Box(27, 7, 37, 20, 2).Rotate(k * MathF.PI / 4f, 32, 32));
+            teeth.Add(Box(cx - 5, cy - 25, cx + 5, cy - 12, 2).Rotate(k * MathF.PI / 4f, cx, cy));
         }
 
-        return Icon.Paint(Fill(Union(teeth.ToArray()).Minus(Circle(32, 32, 7))));
+        return Icon.Paint(Fill(Union(teeth.ToArray()).Minus(Circle(cx, cy, 7))));
     }
 
     public static Picture Quit()
@@ -51,11 +52,11 @@ public static class MenuIcons
         return Icon.Paint(Fill(door), Ink(Box(14, 12, 32, 52, 1).Minus(Box(16.5f, 14.5f, 29.5f, 49.5f, 0.5f))), Fill(arrow));
     }
 
-    public static Picture Back() => Icon.Paint(Fill(Union(Polygon(2, (8, 32), (28, 12), (28, 52)), Box(24, 25, 56, 39, 3))));
+    public static Picture Back() => Icon.Paint(Fill(Union(Polygon(2, (10, 32), (30, 12), (30, 52)), Box(26, 25, 55, 39, 3))));
 
-    public static Picture Prev() => Icon.Paint(Fill(Polyline(5.5f, (38, 12), (20, 32), (38, 52))));
+    public static Picture Prev() => Icon.Paint(Fill(Polyline(5.5f, (38, 14), (21, 32), (38, 50))));
 
-    public static Picture Next() => Icon.Paint(Fill(Polyline(5.5f, (26, 12), (44, 32), (26, 52))));
+    public static Picture Next() => Icon.Paint(Fill(Polyline(5.5f, (26, 14), (43, 32), (26, 50))));
 
     public static Picture Close() => Icon.Paint(Fill(Union(Capsule(17, 17, 47, 47, 5.5f), Capsule(47, 17, 17, 47, 5.5f))));
 
@@ -65,13 +66,13 @@ public static class MenuIcons
 
     public static Picture Delete()
     {
-        Field body = Polygon(2.5f, (15, 22), (49, 22), (46, 55), (18, 55));
+        Field body = Polygon(2.5f, (15, 22), (49, 22), (46, 53), (18, 53));
         Field lid = Union(Box(10, 13, 54, 21, 3), Box(24, 7, 40, 15, 3));
-        Field slots = Union(Capsule(25, 30, 25.5f, 48, 1.8f), Capsule(32, 30, 32, 48, 1.8f), Capsule(39, 30, 38.5f, 48, 1.8f));
+        Field slots = Union(Capsule(25, 29, 25.5f, 46, 1.8f), Capsule(32, 29, 32, 46, 1.8f), Capsule(39, 29, 38.5f, 46, 1.8f));
         return Icon.Paint(Fill(body), Fill(lid), Ink(slots));
     }
 
-    public static Picture Search() => Icon.Paint(Fill(Union(Ring(27, 27, 13, 3.8f), Capsule(37.5f, 37.5f, 52, 52, 5))));
+    public static Picture Search() => Icon.Paint(Fill(Union(Ring(27, 27, 13, 3.8f), Capsule(37.5f, 37.5f, 50, 50, 5))));
 
     public static Picture Refresh()
     {

@@ -10,14 +10,15 @@ public static class UiSet
 
     public static IReadOnlyList<UiSprite> All { get; } =
     [
-        new("ui_panel", FramePainter.Panel, Slice.All(24)),
+        new("ui_panel", FramePainter.Panel, new Slice(24, 24, 24, 28)),
         new("ui_panel_inset", FramePainter.PanelInset, Slice.All(18)),
         new("ui_button", FramePainter.Button, FramePainter.ButtonSlice),
         new("ui_button_primary", FramePainter.ButtonPrimary, FramePainter.ButtonSlice),
         new("ui_button_danger", FramePainter.ButtonDanger, FramePainter.ButtonSlice),
         new("ui_field", FramePainter.TextField, Slice.All(12)),
-        new("ui_card", FramePainter.Card, Slice.All(20)),
+        new("ui_card", FramePainter.Card, new Slice(20, 20, 20, 24)),
         new("ui_slot", FramePainter.Slot, Slice.All(16)),
+        new("ui_slot_selected", FramePainter.SlotSelected, Slice.All(16)),
         new("ui_tab", FramePainter.Tab, new Slice(16, 16, 16, 4)),
         new("ui_bar_back", FramePainter.BarBack, Slice.All(12)),
         new("ui_bar_fill", FramePainter.BarFill, Slice.All(12)),

@@ -10,23 +10,23 @@ public static class WorldIcons
     public static Picture Publish()
     {
         Field cloud = Icon.Cloud(8, 56, 10, 42);
-        Field arrow = Union(Box(28, 36, 36, 57, 1.5f), Polygon(1.5f, (20, 39), (32, 26), (44, 39)));
+        Field arrow = Union(Box(28, 36, 36, 54, 1.5f), Polygon(1.5f, (20, 39), (32, 26), (44, 39)));
         return Icon.Paint(Fill(cloud), Fill(arrow));
     }
 
     public static Picture Manage()
     {
-        Field cloud = Icon.Cloud(6, 50, 10, 38);
-        Field pencil = Union(Box(40, 28, 48, 50, 1.5f), Polygon(0.5f, (40, 50), (48, 50), (44, 58))).Rotate(MathF.PI / 4f, 44, 44);
-        Field lead = Polygon(0.3f, (42.3f, 54.5f), (45.7f, 54.5f), (44, 58)).Rotate(MathF.PI / 4f, 44, 44);
-        Field band = Box(40, 31, 48, 33.5f).Rotate(MathF.PI / 4f, 44, 44);
+        Field cloud = Icon.Cloud(8, 50, 10, 38);
+        Field pencil = Union(Box(40, 28, 48, 50, 1.5f), Polygon(0.5f, (40, 50), (48, 50), (44, 58))).Rotate(MathF.PI / 4f, 44, 44).Shift(-2, 0);
+        Field lead = Polygon(0.3f, (42.3f, 54.5f), (45.7f, 54.5f), (44, 58)).Rotate(MathF.PI / 4f, 44, 44).Shift(-2, 0);
+        Field band = Box(40, 31, 48, 33.5f).Rotate(MathF.PI / 4f, 44, 44).Shift(-2, 0);
         return Icon.Paint(Fill(cloud), Fill(pencil), Ink(lead), Ink(band));
     }
 
     public static Picture Download()
     {
-        Field tray = Polyline(3.5f, (10, 40), (10, 54), (54, 54), (54, 40));
-        Field arrow = Union(Box(28, 8, 36, 30, 1.5f), Polygon(1.5f, (18, 28), (46, 28), (32, 44)));
+        Field tray = Polyline(3.5f, (10, 39), (10, 52), (54, 52), (54, 39));
+        Field arrow = Union(Box(28, 7, 36, 28, 1.5f), Polygon(1.5f, (18, 26), (46, 26), (32, 42)));
         return Icon.Paint(Fill(tray), Fill(arrow));
     }
 

@@ -79,7 +79,7 @@ public class GalleryScreenBench : IQuickFigures
 
     /// <summary>A page of 20 worlds turned into entries (icon requests started), laid out and drawn-ready in one frame.</summary>
     [Benchmark]
-    public void IconPage()
+    public void GalleryPage()
     {
         gallery!.onPageLoaded(page);
         loop!.Step(1f / 60f);
@@ -87,8 +87,8 @@ public class GalleryScreenBench : IQuickFigures
 
     public IEnumerable<(string name, string value)> ExtraFigures()
     {
-        yield return ("IconPageLongestFrame", Ms(Median(5, IconPageLongestFrame)));
-        yield return ("InstallLongestFrame", Ms(Median(InstallRuns, InstallLongestFrame)));
+        yield return ("GalleryPageLongestFrame", Ms(Median(5, IconPageLongestFrame)));
+        yield return ("InstallDialogueLongestFrame", Ms(Median(InstallRuns, InstallLongestFrame)));
     }
 
     /// <summary>The longest frame from a page's arrival until all its icons are shown.</summary>

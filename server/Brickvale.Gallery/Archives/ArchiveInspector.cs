@@ -55,7 +55,7 @@ public static class ArchiveInspector
                 var picture = zip.GetEntry("icon.png") ?? zip.GetEntry("world.png");
                 return picture == null ? null : IconMaker.TryMake(picture);
             }
-            catch (InvalidDataException e)
+            catch (Exception e) when (e is InvalidDataException or NotSupportedException or IOException)
             {
                 throw new ArchiveRejected("the archive is damaged: " + e.Message);
             }

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
+using System.Diagnostics;
 
 namespace Brickvale.Gallery.Storage;
 
@@ -6,6 +8,15 @@ namespace Brickvale.Gallery.Storage;
 public abstract class SqlMapStore : IMapStore
 {
     private const string Columns = "id, name, description, version, downloads, updates, token_hash, has_icon, created, updated";
+
+    /// <summary>How long a search's number of matches is reused; another instance's publication shows within it.</summary>
+    public static readonly TimeSpan CountLifetime = TimeSpan.FromSeconds(5);
+
+    private const int MaxCachedCounts = 10_000;
+
+    // Counting the matches scans the table: the same search's count is reused for a moment, and this instance's own
+    // changes drop it at once.
+    private readonly ConcurrentDictionary<string, (long total, long stamp)> counts = new(StringComparer.Ordinal);
 
     public abstract string Kind { get; }
 
@@ -38,6 +49,7 @@ public abstract class SqlMapStore : IMapStore
 
     public async Task<int> InsertAsync(string name, string description, int version, string tokenHash, bool hasIcon, long now)
     {
+        counts.Clear();
         await using var c = await OpenAsync();
         await using var cmd = Command(c,
             "INSERT INTO maps (name, description, version, downloads, updates, token_hash, has_icon, created, updated) " +
@@ -51,9 +63,12 @@ public abstract class SqlMapStore : IMapStore
     public async Task<MapRow?> FindByTokenHashAsync(string tokenHash) =>
         await SingleAsync($"SELECT {Columns} FROM maps WHERE token_hash = @token", ("token", tokenHash));
 
-    public Task<bool> UpdateInfoAsync(int id, string name, string description, long now) =>
-        ChangeAsync("UPDATE maps SET name = @name, description = @description, updated = @now WHERE id = @id",
+    public Task<bool> UpdateInfoAsync(int id, string name, string description, long now)
+    {
+        counts.Clear();
+        return ChangeAsync("UPDATE maps SET name = @name, description = @description, updated = @now WHERE id = @id",
             ("name", name), ("description", description), ("now", now), ("id", id));
+    }
 
     public Task<bool> UpdateArchiveAsync(int id, int version, bool hasIcon, long now) =>
         ChangeAsync("UPDATE maps SET updates = updates + 1, version = @version, has_icon = @icon, updated = @now WHERE id = @id",
@@ -61,7 +76,11 @@ public abstract class SqlMapStore : IMapStore
 
     public Task<bool> CountDownloadAsync(int id) => ChangeAsync("UPDATE maps SET downloads = downloads + 1 WHERE id = @id", ("id", id));
 
-    public Task<bool> DeleteAsync(int id) => ChangeAsync("DELETE FROM maps WHERE id = @id", ("id", id));
+    public Task<bool> DeleteAsync(int id)
+    {
+        counts.Clear();
+        return ChangeAsync("DELETE FROM maps WHERE id = @id", ("id", id));
+    }
 
     public async Task<MapPage> ListAsync(int page, int max, string search)
     {
@@ -69,9 +88,19 @@ public abstract class SqlMapStore : IMapStore
         var pattern = "%" + EscapeLike(search) + "%";
         await using var c = await OpenAsync();
         long total;
-        await using (var count = Command(c, "SELECT COUNT(*) FROM maps" + filter, ("pattern", pattern)))
+        if (counts.TryGetValue(search, out var cached) && Stopwatch.GetElapsedTime(cached.stamp) < CountLifetime)
         {
+            total = cached.total;
+        }
+        else
+        {
+            await using var count = Command(c, "SELECT COUNT(*) FROM maps" + filter, ("pattern", pattern));
             total = Convert.ToInt64(await count.ExecuteScalarAsync());
+            if (counts.Count >= MaxCachedCounts)
+            {
+                counts.Clear();
+            }
+            counts[search] = (total, Stopwatch.GetTimestamp());
         }
         var rows = new List<MapRow>(max);
         var offset = (long)(page - 1) * max;

@@ -3,13 +3,18 @@ using Raylib_cs;
 
 namespace Brickvale.Desktop.Audio;
 
-/// <summary>One output: an alias of the clip's sound with its own volume, pitch and loop.</summary>
+/// <summary>
+/// One output: an alias of a clip's sound with its own volume, pitch and loop, or a music stream for a track that
+/// stays in its file.
+/// </summary>
 internal sealed class RaylibVoice : IAudioVoice
 {
     private readonly RaylibAudioBackend backend;
     private AudioClip? current;
     private Sound alias;
     private bool hasAlias;
+    private Music stream;
+    private bool hasStream;
     private bool playing;
     private bool loop;
 
@@ -20,26 +25,61 @@ internal sealed class RaylibVoice : IAudioVoice
 
     public bool IsPlaying => playing;
 
-    public void Play(AudioClip clip, float volume, float pitch, bool looping)
+    public bool Play(AudioClip clip, float volume, float pitch, bool looping)
     {
-        if (clip != current || !hasAlias)
+        if (clip != current || !(hasAlias || hasStream))
         {
             Release();
-            var sound = backend.SoundFor(clip);
-            if (sound == null)
+            if (!(clip.IsStreamed ? OpenStream(clip) : OpenAlias(clip)))
             {
-                playing = false;
-                return;
+                return false;
             }
-            alias = Raylib.LoadSoundAlias(sound.Value);
-            hasAlias = true;
             current = clip;
         }
         loop = looping;
         SetVolume(volume);
         SetPitch(pitch);
-        Raylib.PlaySound(alias);
+        if (hasStream)
+        {
+            stream.Looping = looping;
+            Raylib.StopMusicStream(stream);
+            Raylib.PlayMusicStream(stream);
+        }
+        else
+        {
+            Raylib.PlaySound(alias);
+        }
         playing = true;
+        return true;
+    }
+
+    private bool OpenAlias(AudioClip clip)
+    {
+        var sound = backend.SoundFor(clip);
+        if (sound == null)
+        {
+            return false;
+        }
+        alias = Raylib.LoadSoundAlias(sound.Value);
+        hasAlias = true;
+        return true;
+    }
+
+    private bool OpenStream(AudioClip clip)
+    {
+        // The caller reports a track that cannot be opened, once.
+        var path = clip.StreamPath!;
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+        stream = Raylib.LoadMusicStream(path);
+        if (!Raylib.IsMusicValid(stream))
+        {
+            return false;
+        }
+        hasStream = true;
+        return true;
     }
 
     public void Stop()
@@ -48,29 +88,56 @@ internal sealed class RaylibVoice : IAudioVoice
         {
             Raylib.StopSound(alias);
         }
+        if (hasStream)
+        {
+            Raylib.StopMusicStream(stream);
+        }
         playing = false;
     }
 
     public void SetVolume(float volume)
     {
+        var v = Math.Clamp(volume, 0f, 1f);
         if (hasAlias)
         {
-            Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
+            Raylib.SetSoundVolume(alias, v);
+        }
+        if (hasStream)
+        {
+            Raylib.SetMusicVolume(stream, v);
         }
     }
 
     public void SetPitch(float pitch)
     {
+        var p = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.05f, 8f) : 1f;
         if (hasAlias)
         {
-            Raylib.SetSoundPitch(alias, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.05f, 8f) : 1f);
+            Raylib.SetSoundPitch(alias, p);
+        }
+        if (hasStream)
+        {
+            Raylib.SetMusicPitch(stream, p);
         }
     }
 
-    /// <summary>Raylib sounds have no loop flag: a looping voice starts again when it runs out.</summary>
+    /// <summary>Feeds a stream its next buffers; Raylib sounds have no loop flag, so a looping one starts again.</summary>
     public void Update()
     {
-        if (!playing || !hasAlias || Raylib.IsSoundPlaying(alias))
+        if (!playing)
+        {
+            return;
+        }
+        if (hasStream)
+        {
+            Raylib.UpdateMusicStream(stream);
+            if (!Raylib.IsMusicStreamPlaying(stream))
+            {
+                playing = false;
+            }
+            return;
+        }
+        if (!hasAlias || Raylib.IsSoundPlaying(alias))
         {
             return;
         }
@@ -97,6 +164,12 @@ internal sealed class RaylibVoice : IAudioVoice
             Raylib.StopSound(alias);
             Raylib.UnloadSoundAlias(alias);
             hasAlias = false;
+        }
+        if (hasStream)
+        {
+            Raylib.StopMusicStream(stream);
+            Raylib.UnloadMusicStream(stream);
+            hasStream = false;
         }
         current = null;
         playing = false;

@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Brickvale2D [--data DIR] [--headless] [--frames N] [--screenshot FILE.png] [--dev] " +
-        "[--bootstrap] [--seed N] [--flat] [--world NAME] [--difficulty N] [--show SCREEN] [--gallery URL]";
+        "[--bootstrap] [--sound-check] [--seed N] [--flat] [--world NAME] [--difficulty N] [--show SCREEN] [--gallery URL]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -38,6 +38,9 @@ public static class CommandLine
                     break;
                 case "--bootstrap":
                     o.start.bootstrap = true;
+                    break;
+                case "--sound-check":
+                    o.start.soundCheck = true;
                     break;
                 case "--seed":
                     o.start.seed = Number(args, ref i, int.MinValue, int.MaxValue);

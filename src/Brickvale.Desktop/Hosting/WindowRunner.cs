@@ -69,8 +69,10 @@ public static class WindowRunner
         int lastW = Raylib.GetScreenWidth(), lastH = Raylib.GetScreenHeight();
         while (frames < limit && !App.QuitRequested && !Raylib.WindowShouldClose())
         {
+            var fullScreen = FollowFullScreen();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            if ((w != lastW || h != lastH) && !Raylib.IsWindowMinimized())
+            // The size of a full-screen window is the monitor's, not the one to come back to.
+            if ((w != lastW || h != lastH) && !Raylib.IsWindowMinimized() && !fullScreen)
             {
                 lastW = w;
                 lastH = h;
@@ -83,6 +85,7 @@ public static class WindowRunner
             }
             input.Feed(h);
             loop.Update(Raylib.GetFrameTime());
+            input.ShowCursor(loop.Events.pointerCursor);
             renderer.Render(loop, w, h);
             input.AfterPoll(h);
             loop.EndFrame();
@@ -97,6 +100,31 @@ public static class WindowRunner
         });
         Log.Info("Window closed after " + frames + " frames, " + renderer.Describe());
         return Program.ExitOk;
+    }
+
+    /// <summary>
+    /// Fills the screen (a borderless window the size of the monitor, so the desktop's resolution stays) while the
+    /// game asks for it; true while it does.
+    /// </summary>
+    private static bool FollowFullScreen()
+    {
+        var isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (App.fullScreen != isFull)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (isFull != App.fullScreen)
+            {
+                // A display that cannot switch: say so once and stop asking.
+                Log.Error("The window cannot " + (App.fullScreen ? "fill the screen" : "leave full screen") + " on this display");
+                App.fullScreen = isFull;
+            }
+            else
+            {
+                Log.Info(isFull ? "Full screen" : "Windowed");
+            }
+        }
+        return isFull;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickvale.Engine.Input;
+using Brickvale.Engine.UI;
 using Raylib_cs;
 
 namespace Brickvale.Desktop.Input;
@@ -30,6 +31,7 @@ internal sealed class InputFeeder
     private int pointerEventCount;
     private int charCount;
     private float wheel;
+    private PointerCursor shownCursor;
 
     public InputFeeder()
     {
@@ -84,6 +86,17 @@ internal sealed class InputFeeder
                 }
             }
         }
+    }
+
+    /// <summary>Gives the mouse pointer the shape the control under it asks for, when it changes.</summary>
+    public void ShowCursor(PointerCursor cursor)
+    {
+        if (cursor == shownCursor)
+        {
+            return;
+        }
+        shownCursor = cursor;
+        Raylib.SetMouseCursor(cursor == PointerCursor.Text ? MouseCursor.IBeam : MouseCursor.Default);
     }
 
     /// <summary>Hands everything gathered since the last frame to the input state, for the frame that begins.</summary>

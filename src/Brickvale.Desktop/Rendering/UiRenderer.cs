@@ -349,24 +349,24 @@ internal sealed class UiRenderer
     {
         var text = label.text;
         var field = label.inputField;
-        if (field != null && field.caretVisible)
-        {
-            DrawCaret(field, label, target, tint);
-        }
-        if (string.IsNullOrEmpty(text))
-        {
-            return;
-        }
-        var size = label.fontSize * (label.rectTransform.canvas?.scaleFactor ?? 1f);
-        if (size <= 0.5f)
-        {
-            return;
-        }
         var scale = label.rectTransform.canvas?.scaleFactor ?? 1f;
+        var size = label.fontSize * scale;
         if (field != null && field.IsFocused && field.hasSelection)
         {
             DrawSelection(field, label, target, size, scale);
         }
+        if (!string.IsNullOrEmpty(text) && size > 0.5f)
+        {
+            DrawText(label, text, target, size, scale, tint);
+        }
+        if (field != null && field.caretVisible)
+        {
+            DrawCaret(field, label, target, tint);
+        }
+    }
+
+    private void DrawText(Label label, string text, Rectangle target, float size, float scale, RlColor tint)
+    {
         if (label.scrollX != 0f)
         {
             target.X -= label.scrollX * scale;

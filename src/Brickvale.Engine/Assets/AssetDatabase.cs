@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brickvale.Engine.Audio;
 using Brickvale.Engine.Diagnostics;
 using Brickvale.Engine.Imaging;
 using Brickvale.Engine.Rendering;
@@ -7,11 +8,14 @@ namespace Brickvale.Engine.Assets;
 
 /// <summary>
 /// Authored data from the assets folder. A JSON document is one asset named after its file; "$type" names its class;
-/// fields are matched by name; a reference to another asset is that asset's name. Pictures (.png) are textures.
+/// fields are matched by name; a reference to another asset is that asset's name. Pictures (.png) are textures;
+/// sounds (.wav) are clips in memory and music (.qoa) clips streamed from their file.
 /// </summary>
 public sealed class AssetDatabase
 {
     public const long MaxDocumentBytes = 4 * 1024 * 1024;
+
+    private static readonly HashSet<string> IndexedExtensions = new(StringComparer.Ordinal) { ".json", ".png", ".wav", ".qoa" };
 
     private readonly Dictionary<string, string> pathsByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
@@ -67,7 +71,13 @@ public sealed class AssetDatabase
         }
         try
         {
-            object asset = Path.GetExtension(path) == ".png" ? LoadTexture(assetName, path) : LoadDocument(assetName, path);
+            object asset = Path.GetExtension(path) switch
+            {
+                ".png" => LoadTexture(assetName, path),
+                ".wav" => LoadSound(assetName, path),
+                ".qoa" => LoadMusic(assetName, path),
+                _ => LoadDocument(assetName, path),
+            };
             return asset;
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidDataException or FormatException or InvalidOperationException or ArgumentException or NotSupportedException or UnauthorizedAccessException)
@@ -82,6 +92,11 @@ public sealed class AssetDatabase
     public T? Load<T>(string assetName) where T : class => Load(assetName) as T;
 
     public bool Exists(string assetName) => pathsByName.ContainsKey(assetName);
+
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+
+    /// <summary>True the first time a missing asset is asked about, so that it is reported once.</summary>
+    internal bool FirstReportOfMissing(string assetName) => reportedMissing.Add(assetName);
 
     internal string Relative(string path) => Path.GetRelativePath(Root, path);
 
@@ -120,6 +135,27 @@ public sealed class AssetDatabase
         return texture;
     }
 
+    private AudioClip LoadSound(string assetName, string path)
+    {
+        if (new FileInfo(path).Length > WavCodec.MaxBytes)
+        {
+            throw new InvalidDataException("the file is larger than " + WavCodec.MaxBytes + " bytes");
+        }
+        var clip = WavCodec.Decode(assetName, File.ReadAllBytes(path));
+        clip.SourcePath = Relative(path);
+        loaded[assetName] = clip;
+        return clip;
+    }
+
+    private AudioClip LoadMusic(string assetName, string path)
+    {
+        var info = QoaFile.ReadInfo(path);
+        var clip = AudioClip.Streamed(assetName, path, info.Frames, info.SampleRate, info.Channels);
+        clip.SourcePath = Relative(path);
+        loaded[assetName] = clip;
+        return clip;
+    }
+
     private string? SafeFolder(string folder)
     {
         var full = Path.GetFullPath(Path.Combine(Root, folder));
@@ -134,7 +170,7 @@ public sealed class AssetDatabase
             return;
         }
         var files = Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories)
-            .Where(f => f.EndsWith(".json", StringComparison.Ordinal) || f.EndsWith(".png", StringComparison.Ordinal))
+            .Where(f => IndexedExtensions.Contains(Path.GetExtension(f)))
             .ToList();
         files.Sort(StringComparer.Ordinal);
         foreach (var f in files)

@@ -157,13 +157,23 @@ internal sealed class AssetMapper
             }
             if (!database.Exists(refName))
             {
-                Log.Error($"Asset {assetName}: field '{fieldName}' names missing asset '{refName}'");
+                // One error line per missing asset, however many documents name it.
+                var line = $"Asset {assetName}: field '{fieldName}' names missing asset '{refName}'";
+                if (database.FirstReportOfMissing(refName))
+                {
+                    Log.Error(line);
+                }
+                else
+                {
+                    Log.Info(line);
+                }
                 return null;
             }
             var target = database.Load(refName);
             if (target == null)
             {
-                Log.Error($"Asset {assetName}: field '{fieldName}' names unreadable asset '{refName}'");
+                // The database has reported why that asset cannot be read; this only says who missed it.
+                Log.Info($"Asset {assetName}: field '{fieldName}' names unreadable asset '{refName}'");
                 return null;
             }
             if (!t.IsInstanceOfType(target))

@@ -12,7 +12,8 @@ public interface IAudioBackend
 /// <summary>One output playing one clip at a time.</summary>
 public interface IAudioVoice
 {
-    void Play(AudioClip clip, float volume, float pitch, bool loop);
+    /// <summary>Starts the clip from its beginning; false when the clip cannot be played here.</summary>
+    bool Play(AudioClip clip, float volume, float pitch, bool loop);
 
     void Stop();
 

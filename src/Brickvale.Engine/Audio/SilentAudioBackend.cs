@@ -1,9 +1,13 @@
 namespace Brickvale.Engine.Audio;
 
-/// <summary>No sound device: voices "play" for the length of their clip so that game logic sees the same states.</summary>
+/// <summary>
+/// No sound device: voices "play" for the length of their clip so that game logic sees the same states, and every
+/// play is counted per clip so that tests can tell which sound an action made.
+/// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly List<SilentVoice> voices = new();
+    private readonly Dictionary<string, int> plays = new(StringComparer.Ordinal);
 
     public IAudioVoice CreateVoice()
     {
@@ -20,6 +24,20 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
+    /// <summary>How many times a clip of that name was started.</summary>
+    public int PlaysOf(string clipName) => plays.TryGetValue(clipName, out var n) ? n : 0;
+
+    /// <summary>Every clip started so far with its count.</summary>
+    public IReadOnlyDictionary<string, int> Plays => plays;
+
+    public int TotalPlays { get; private set; }
+
+    private void Count(AudioClip clip)
+    {
+        TotalPlays++;
+        plays[clip.name] = PlaysOf(clip.name) + 1;
+    }
+
     private void Remove(SilentVoice v) => voices.Remove(v);
 
     private sealed class SilentVoice : IAudioVoice
@@ -32,18 +50,21 @@ public sealed class SilentAudioBackend : IAudioBackend
 
         public bool IsPlaying { get; private set; }
 
-        public void Play(AudioClip clip, float volume, float pitch, bool looping)
+        public float Volume { get; private set; }
+
+        public bool Play(AudioClip clip, float volume, float pitch, bool looping)
         {
+            owner.Count(clip);
             loop = looping;
-            remaining = clip.length / MathF.Max(0.01f, pitch);
+            Volume = volume;
+            remaining = clip.length / MathF.Max(0.01f, float.IsFinite(pitch) ? pitch : 1f);
             IsPlaying = true;
+            return true;
         }
 
         public void Stop() => IsPlaying = false;
 
-        public void SetVolume(float volume)
-        {
-        }
+        public void SetVolume(float volume) => Volume = volume;
 
         public void SetPitch(float pitch)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickvale.Engine.Diagnostics;
 using Brickvale.Engine.Input;
 using Brickvale.Engine.Scene;
+using Brickvale.Engine.Timing;
 
 namespace Brickvale.Engine.UI;
 
@@ -15,9 +16,15 @@ public sealed class EventSystem
 {
     public const float DragThreshold = 8f;
 
+    /// <summary>Seconds within which a second press counts as a double click.</summary>
+    public const float DoubleClickTime = 0.4f;
+
     private readonly SceneGraph scene;
     private readonly List<Canvas> canvases = new();
     private readonly List<Graphic> drawOrder = new();
+    private readonly List<Graphic> frameOrder = new();
+    private bool routing;
+    private bool laidOut;
     private readonly PointerEventData data = new();
     private bool pressed;
     private GameObject? selected;
@@ -42,6 +49,16 @@ public sealed class EventSystem
     /// <summary>The object under the pointer that got the last enter event.</summary>
     public GameObject? hovered => data.pointerEnter;
 
+    /// <summary>The pointer's shape for the control under it (a text beam over a text field), for the platform to show.</summary>
+    public PointerCursor pointerCursor
+    {
+        get
+        {
+            var s = data.pointerEnter?.GetComponent<Selectable>();
+            return s != null && s.isActiveAndEnabled && s.IsInteractable() ? s.cursor : PointerCursor.Default;
+        }
+    }
+
     /// <summary>True while a press that began on a control lasts, and when the pointer is over a control.</summary>
     public bool IsPointerOverUI(Vector2 screenPosition) => Raycast(screenPosition) != null;
 
@@ -60,10 +77,33 @@ public sealed class EventSystem
 
     public void SetSelectedGameObject(GameObject? go) => SetSelected(go, false);
 
+    /// <summary>Gives a control the focus; <paramref name="showFocus"/> shows the focus ring as a keyboard move does.</summary>
+    public void SetSelectedGameObject(GameObject? go, bool showFocus) => SetSelected(go, showFocus);
+
     /// <summary>Reads this frame's pointer events, the wheel and the keys from the input state and sends them.</summary>
     public void Process()
     {
-        UpdateLayout();
+        if (!laidOut)
+        {
+            // Later frames are laid out after their end-of-frame step; the first one has not been yet.
+            UpdateLayout();
+        }
+        // One drawing order for the whole of this routing: handlers change flags, not the order.
+        CollectDrawOrder(frameOrder);
+        routing = true;
+        try
+        {
+            Route();
+        }
+        finally
+        {
+            routing = false;
+            frameOrder.Clear();
+        }
+    }
+
+    private void Route()
+    {
         var count = InputState.pointerEventCount;
         for (var i = 0; i < count; i++)
         {
@@ -124,6 +164,7 @@ public sealed class EventSystem
     /// <summary>Runs the layout pass of every canvas; groups whose inputs did not change are left alone.</summary>
     public void UpdateLayout()
     {
+        laidOut = true;
         CollectCanvases();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -133,6 +174,11 @@ public sealed class EventSystem
 
     private void Press(Vector2 pos)
     {
+        // Presses close together in time and place count up, as a double click.
+        var now = Time.unscaledTime;
+        var again = now - data.pressTime <= DoubleClickTime && Vector2.Distance(pos, data.pressPosition) <= DragThreshold;
+        data.clickCount = again ? data.clickCount + 1 : 1;
+        data.pressTime = now;
         pressed = true;
         data.pressPosition = pos;
         data.dragging = false;
@@ -384,10 +430,21 @@ public sealed class EventSystem
     /// <summary>The top-most control under a screen position that the visibility groups and clip masks let through.</summary>
     public Graphic? Raycast(Vector2 screen)
     {
-        CollectDrawOrder(drawOrder);
-        for (var i = drawOrder.Count - 1; i >= 0; i--)
+        var order = routing ? frameOrder : drawOrder;
+        if (!routing)
         {
-            var g = drawOrder[i];
+            CollectDrawOrder(drawOrder);
+        }
+        var hit = Raycast(order, screen);
+        drawOrder.Clear();
+        return hit;
+    }
+
+    private static Graphic? Raycast(List<Graphic> order, Vector2 screen)
+    {
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            var g = order[i];
             if (!g.raycastTarget || !g.isActiveAndEnabled)
             {
                 continue;
@@ -404,11 +461,23 @@ public sealed class EventSystem
             {
                 continue;
             }
-            drawOrder.Clear();
             return g;
         }
-        drawOrder.Clear();
         return null;
+    }
+
+    /// <summary>This routing's drawing order when routing is under way, else a fresh one.</summary>
+    internal void DrawOrderForRouting(List<Graphic> into)
+    {
+        if (routing)
+        {
+            into.Clear();
+            into.AddRange(frameOrder);
+        }
+        else
+        {
+            CollectDrawOrder(into);
+        }
     }
 
     /// <summary>Every live control in drawing order: canvases by order, then each tree depth-first.</summary>

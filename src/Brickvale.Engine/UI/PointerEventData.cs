@@ -17,6 +17,12 @@ public sealed class PointerEventData
     /// <summary>False starts a drag with the first movement instead of past the threshold.</summary>
     public bool useDragThreshold = true;
 
+    /// <summary>1 for a press, 2 for the second of a double click, and so on.</summary>
+    public int clickCount;
+
+    /// <summary>Unscaled time of the last press, for counting clicks.</summary>
+    public float pressTime = float.NegativeInfinity;
+
     /// <summary>Wheel steps this frame, positive away from the player.</summary>
     public float scrollDelta;
 

@@ -23,6 +23,12 @@ public sealed class VisibilityGroup : Component
     /// </summary>
     public bool focusScope;
 
+    /// <summary>
+    /// Whether Tab and the arrows reach the controls beneath. The in-game HUD turns it off, so that Space, Tab and
+    /// the arrows stay with the player instead of landing on its buttons.
+    /// </summary>
+    public bool keyboardNavigation = true;
+
     /// <summary>The button Enter presses when no focused control takes it.</summary>
     public Button? defaultButton;
 
@@ -31,6 +37,20 @@ public sealed class VisibilityGroup : Component
         alpha = visible ? 1f : 0f;
         interactable = visible;
         blocksInput = visible;
+    }
+
+    /// <summary>Whether every group from <paramref name="go"/> up lets keyboard navigation through.</summary>
+    public static bool NavigationAllowed(GameObject go)
+    {
+        for (var t = go.transform; t != null; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<VisibilityGroup>();
+            if (g != null && g.enabled && !g.keyboardNavigation)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The combined flags of every group from <paramref name="go"/> up to the canvas.</summary>

@@ -31,7 +31,7 @@ public sealed class Mob : Component
     public float attackCooldown;
     public float talkCooldown;
 
-    /// <summary>How many idle sounds it asked for; the sounds themselves are silent stand-ins for now.</summary>
+    /// <summary>How many idle sounds it asked for.</summary>
     public int talks;
 
     private MobManager? manager;
@@ -215,13 +215,7 @@ public sealed class Mob : Component
             return;
         }
         talks++;
-        if (audioSource != null && talk.clip != null)
-        {
-            audioSource.clip = talk.clip;
-            audioSource.volume = talk.volume;
-            audioSource.pitch = talk.pitch;
-            audioSource.Play();
-        }
+        talk.Play(audioSource);
     }
 
     public void onDamage(GameObject? sender, ActorProperty property, float delta)
@@ -260,11 +254,23 @@ public sealed class Mob : Component
         isDied = true;
         var center = GetCenterPosition();
         var fx = mobSettings?.GetDestroyFX();
+        AudioSource? puffVoice = null;
         if (fx != null)
         {
             var go = fx.Instantiate(scene);
             go.transform.position = center;
+            puffVoice = go.GetComponent<AudioSource>();
             Destroy(go, 1f);
+        }
+        // The cloud carries the sound, so that it is heard where the creature was and outlives its body.
+        var deathAudio = mobSettings?.GetDeathAudio();
+        if (puffVoice != null)
+        {
+            deathAudio?.Play(puffVoice);
+        }
+        else
+        {
+            Sound.GetInstance()?.Play(deathAudio);
         }
         OnDie?.Invoke(this);
         if (sender == null || mobSettings == null)

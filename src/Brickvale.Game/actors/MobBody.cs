@@ -13,6 +13,9 @@ public static class MobBody
     /// <summary>In front of the ground layer, so a creature walking past a block face stays visible.</summary>
     public static readonly float SpriteDepth = LayerUtils.GetDepth(Layer.Default) - 0.5f;
 
+    /// <summary>How far from the middle of the view a creature's own sounds carry.</summary>
+    public const float HearingDistance = 16f;
+
     public static ObjectTemplate CreateTemplate(MobSettings kind)
     {
         var material = TransparentMaterial(kind.bodyTexture, kind.name);
@@ -29,11 +32,18 @@ public static class MobBody
             var health = go.AddComponent<Health>();
             health.valueMax = kind.GetMaxHealth();
             health.value = kind.GetMaxHealth();
-            go.AddComponent<AudioSource>();
+            // Idle calls and footsteps are heard near the view only, fading with distance.
+            var voice = go.AddComponent<AudioSource>();
+            voice.maxDistance = HearingDistance;
             var mob = go.AddComponent<Mob>();
             mob.actor = actor;
             mob.health = health;
-            mob.audioSource = go.GetComponent<AudioSource>();
+            mob.audioSource = voice;
+            var feet = go.AddComponent<AudioSource>();
+            feet.maxDistance = HearingDistance * 0.6f;
+            var walk = go.AddComponent<WalkAudioPlayer>();
+            walk.audioSource = feet;
+            walk.actor = actor;
 
             var look = go.AddComponent<MobLook>();
             look.actor = actor;
@@ -56,6 +66,7 @@ public static class MobBody
         {
             var go = scene.CreateObject("Puff " + kind.name);
             var puff = go.AddComponent<MobPuff>();
+            go.AddComponent<AudioSource>().maxDistance = HearingDistance;
             var tex = kind.destroyTexture;
             if (tex != null)
             {

@@ -25,6 +25,9 @@ public sealed class MobSettings : DataAsset
     public ObjectTemplate? m_destroy_fx;
     public AudioEvent? damageAudio;
     public AudioEvent? talkAudio;
+
+    /// <summary>The puff of the creature vanishing; none is silent.</summary>
+    public AudioEvent? deathAudio;
     public Vector2 talkAudioPeriod = new(5f, 15f);
     public DropConfig? dropConfig;
 
@@ -63,6 +66,8 @@ public sealed class MobSettings : DataAsset
     public AudioEvent? GetDamageAudio() => damageAudio;
 
     public AudioEvent? GetTalkAudio() => talkAudio;
+
+    public AudioEvent? GetDeathAudio() => deathAudio;
 
     public Vector2 GetTalkPeriod() => talkAudioPeriod;
 

@@ -11,7 +11,7 @@ namespace Game;
 
 /// <summary>
 /// A small scene that exercises every drawing path: textured, coloured quads at two depths, a sprite,
-/// a label and a button that changes colour while pressed.
+/// a label, a button that changes colour while pressed, and a panel of every interface control.
 /// </summary>
 public static class BootstrapScene
 {
@@ -59,6 +59,7 @@ public static class BootstrapScene
         var captionText = caption.AddComponent<Label>();
         captionText.text = "Press me";
         captionText.fontSize = 30f;
+        BootstrapControls.Build(scene, canvasObject.transform);
         return scene;
     }
 

@@ -6,5 +6,5 @@ namespace Game;
 public static class GameEntry
 {
     public static SceneGraph CreateScene(StartOptions options) =>
-        options.bootstrap ? BootstrapScene.Build() : GameScene.Build(options);
+        options.soundCheck ? SoundCheck.Build() : options.bootstrap ? BootstrapScene.Build() : GameScene.Build(options);
 }

@@ -32,6 +32,9 @@ public static class PlayerBuilder
 
     public const string SkinFile = "skin.png";
 
+    /// <summary>The sound of every hurt the player takes.</summary>
+    public const string HitSound = "player_hit";
+
     public static Player Build(SceneGraph scene, AssetDatabase assets)
     {
         var go = scene.CreateObject("Player");
@@ -50,6 +53,7 @@ public static class PlayerBuilder
         var tool = go.AddComponent<PlayerTool>();
         var death = go.AddComponent<PlayerDeathHandler>();
         death.player = player;
+        death.hitSound = assets.Load<AudioEvent>(HitSound);
 
         var body = scene.CreateObject("Body", go.transform);
         body.transform.localPosition = new Vector3(0f, 0f, Depth);

@@ -6,6 +6,9 @@ public sealed class StartOptions
     /// <summary>Build the drawing-test scene instead of the game.</summary>
     public bool bootstrap;
 
+    /// <summary>Play every sound once on the device and quit, instead of the game.</summary>
+    public bool soundCheck;
+
     /// <summary>Seed of a generated level; none keeps the map's default.</summary>
     public int? seed;
 

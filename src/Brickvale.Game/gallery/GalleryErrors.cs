@@ -8,4 +8,5 @@ public static class GalleryErrors
     public const string Exists = "gallery_error_exists";
     public const string Disk = "gallery_error_disk";
     public const string Name = "gallery_error_name";
+    public const string Version = "gallery_error_version";
 }

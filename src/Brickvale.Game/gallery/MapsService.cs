@@ -133,7 +133,9 @@ public static class MapsService
             try
             {
                 var body = await GalleryHttp.GetText(uri, ListTimeLimit).ConfigureAwait(false);
-                MainThread.Post(() => OnGetMapsListCompleted(body, null));
+                // Read here, off the main thread: the frame only gets the finished page.
+                var list = GalleryJson.ReadList(body);
+                MainThread.Post(() => OnGetMapsListCompleted(list, list == null ? new InvalidDataException("the list answer is not a gallery page") : null));
             }
             catch (Exception e)
             {
@@ -143,7 +145,7 @@ public static class MapsService
     }
 
     /// <summary>The completion of a list request: the first answer goes to the newest callback, later ones are dropped.</summary>
-    private static void OnGetMapsListCompleted(string? body, Exception? failure)
+    private static void OnGetMapsListCompleted(MapListResponse? list, Exception? failure)
     {
         var pending = OnGetMapsComplete;
         if (pending == null)
@@ -152,7 +154,6 @@ public static class MapsService
         }
         // Emptied before the call, so that a callback that asks for the next page keeps its own request tracked.
         OnGetMapsComplete = null;
-        var list = failure == null ? GalleryJson.ReadList(body!) : null;
         if (list == null)
         {
             var e = failure ?? new InvalidDataException("the list answer is not a gallery page");
@@ -180,11 +181,11 @@ public static class MapsService
         }
         _ = Task.Run(async () =>
         {
-            string? body = null;
+            MapListItem? item = null;
             Exception? failure = null;
             try
             {
-                body = await GalleryHttp.GetText(uri, ListTimeLimit).ConfigureAwait(false);
+                item = GalleryJson.ReadItem(await GalleryHttp.GetText(uri, ListTimeLimit).ConfigureAwait(false));
             }
             catch (Exception e)
             {
@@ -192,7 +193,6 @@ public static class MapsService
             }
             MainThread.Post(() =>
             {
-                var item = failure == null ? GalleryJson.ReadItem(body!) : null;
                 if (item == null)
                 {
                     Log.Error("Error: " + (failure?.Message ?? "the details answer is not a gallery world"));

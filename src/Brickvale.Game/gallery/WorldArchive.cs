@@ -50,6 +50,10 @@ public static class WorldArchive
                 continue;
             }
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (File.Exists(path) || Directory.Exists(path))
+            {
+                throw new InvalidDataException("the archive holds '" + entry.FullName + "' twice");
+            }
             using (var input = entry.Open())
             using (var output = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
             {
@@ -59,7 +63,7 @@ public static class WorldArchive
             progress?.Invoke((float)done / total);
         }
         var info = Path.Combine(root, GameWorld.World.InfoFileName);
-        if (!File.Exists(info) || WorldInfoJson.Read(File.ReadAllText(info)) == null)
+        if (!File.Exists(info) || new FileInfo(info).Length > WorldInfoJson.MaxBytes || WorldInfoJson.Read(File.ReadAllText(info)) == null)
         {
             throw new InvalidDataException("the archive has no readable \"info.json\" at its root");
         }

@@ -79,6 +79,10 @@ public sealed class WorldInstall
             {
                 throw new InstallException(GalleryErrors.Name, "the world needs a name");
             }
+            if (item.version > MapsService.VERSION)
+            {
+                throw new InstallException(GalleryErrors.Version, "the world's format " + item.version + " is newer than this game's " + MapsService.VERSION);
+            }
             var target = Path.Combine(maps, folderName);
             if (Directory.Exists(target) || File.Exists(target))
             {

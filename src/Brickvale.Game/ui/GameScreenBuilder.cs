@@ -29,6 +29,7 @@ public static class GameScreenBuilder
         var canvasObject = scene.CreateObject("Game", screen.transform);
         canvasObject.AddComponent<RectTransform>().Stretch();
         var group = canvasObject.AddComponent<VisibilityGroup>();
+        group.focusScope = true;
         var window = canvasObject.AddComponent<WindowGame>();
         window.canvasGroup = group;
         group.Show(false);

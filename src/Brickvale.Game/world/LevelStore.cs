@@ -27,6 +27,13 @@ public sealed class LevelStore
     /// <summary>Takes the square picture of the world shown in the world list; none without a window.</summary>
     public static Func<IEnumerator>? PictureCapture { get; set; } = WorldPicture.Capture;
 
+    /// <summary>The picture shows the world only while the game screen is the current window (not under the pause screen).</summary>
+    private static bool GameScreenShowing()
+    {
+        var ui = UI.GetInstance();
+        return ui == null || ui.GetCurrentWindow() == WindowType.Game;
+    }
+
     public void Load(int level)
     {
         map.GetLootManager()?.ClearLoot();
@@ -96,7 +103,7 @@ public sealed class LevelStore
                 }
             }
             Brickvale.Engine.Imaging.Image? picture = null;
-            if (PictureCapture != null && World.InGame && Brickvale.Engine.Rendering.Screen.frameCapture != null)
+            if (PictureCapture != null && World.InGame && Brickvale.Engine.Rendering.Screen.frameCapture != null && GameScreenShowing())
             {
                 WorldPicture.Last = null;
                 yield return PictureCapture();

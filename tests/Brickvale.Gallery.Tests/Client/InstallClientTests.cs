@@ -17,6 +17,8 @@ public sealed class InstallClientTests
         { "no info.json", Worlds.Zip(("levels/level0", [1, 2])), GalleryErrors.Archive },
         { "unreadable info.json", Worlds.Zip(("info.json", "[]"u8.ToArray()), ("levels/level0", [1, 2])), GalleryErrors.Archive },
         { "not a zip", "PK but not really"u8.ToArray(), GalleryErrors.Archive },
+        { "an entry twice", Worlds.Zip(("info.json", Worlds.InfoBytes), ("levels/level0", [1]), ("levels/level0", [2])), GalleryErrors.Archive },
+        { "info.json of 1 MB", Worlds.Zip(("info.json", System.Text.Encoding.UTF8.GetBytes("{\"name\":\"" + RandomLetters(1 << 20) + "\"}"))), GalleryErrors.Archive },
     };
 
     [Theory]
@@ -69,6 +71,19 @@ public sealed class InstallClientTests
         Assert.Equal(before, Snapshot());
     }
 
+    [Theory]
+    [InlineData("", 1, GalleryErrors.Name)]
+    [InlineData("Newer world", 2, GalleryErrors.Version)]
+    public async Task AnInstallTheGameCannotMakeIsRefusedBeforeTheDownload(string name, int version, string key)
+    {
+        await using var fake = await FakeGallery.StartAsync();
+        fake.Answer = async c => await c.Response.Body.WriteAsync(Worlds.GoodArchive());
+        var install = WorldInstall.Start(new MapListItem { id = 1, name = name, version = version, link = fake.Address + "/a.zip" }, name);
+        MainThreadPump.Until(() => install.isDone);
+        Assert.Equal(key, install.errorKey);
+        Assert.Empty(fake.Requests);
+    }
+
     [Fact]
     public async Task AnExistingWorldIsNeverOverwritten()
     {
@@ -119,6 +134,12 @@ public sealed class InstallClientTests
         });
         Assert.Equal(1, ended);
         return install;
+    }
+
+    private static string RandomLetters(int n)
+    {
+        var r = new Random(3);
+        return new string(Enumerable.Range(0, n).Select(_ => (char)('a' + r.Next(26))).ToArray());
     }
 
     private static string[] Snapshot() =>

@@ -186,6 +186,23 @@ public sealed class ListClientTests
         }
     }
 
+    [Theory]
+    [InlineData("", GalleryAddress.Default, false)]
+    [InlineData("https://gallery.example.org/", "https://gallery.example.org", false)]
+    [InlineData("http://gallery.example.org", GalleryAddress.Default, true)]
+    [InlineData("not an address", GalleryAddress.Default, true)]
+    public void TheStoredAddressIsUsedOnlyWhenItPassesTheCheck(string stored, string used, bool refused)
+    {
+        Brickvale.Engine.Storage.Settings.Store = Brickvale.Engine.Storage.SettingsStore.InMemory();
+        if (stored.Length > 0)
+        {
+            Brickvale.Engine.Storage.Settings.SetString(GalleryAddress.SettingKey, stored);
+        }
+        using var log = new LogCapture();
+        Assert.Equal(used, GalleryAddress.FromSettings());
+        Assert.Equal(refused, log.Lines.Any(l => l.StartsWith("ERROR Gallery address refused", StringComparison.Ordinal)));
+    }
+
     private static (MapListResponse? result, bool done) Request(int page, int perPage, string search)
     {
         MapListResponse? result = null;

@@ -57,6 +57,7 @@ public sealed class PublishApiTests
         { "drive letter", Worlds.Zip(("info.json", Worlds.InfoBytes), ("C:/evil", [1])), "Castle", "", "1" },
         { "zip bomb", Worlds.Zip(("info.json", Worlds.InfoBytes), ("levels/level0", new byte[48 * 1024 * 1024])), "Castle", "", "1" },
         { "no info.json", Worlds.Zip(("world.png", [1, 2, 3])), "Castle", "", "1" },
+        { "10,001 entries", Worlds.Zip([("info.json", Worlds.InfoBytes), .. Enumerable.Range(0, 10_000).Select(i => ("e/" + i, (byte[]?)null))]), "Castle", "", "1" },
         { "info.json in a folder", Worlds.Zip(("x/info.json", Worlds.InfoBytes)), "Castle", "", "1" },
         { "info.json not JSON", Worlds.Zip(("info.json", "{name:"u8.ToArray())), "Castle", "", "1" },
         { "info.json of the wrong shape", Worlds.Zip(("info.json", "{\"seed\":\"many\"}"u8.ToArray())), "Castle", "", "1" },

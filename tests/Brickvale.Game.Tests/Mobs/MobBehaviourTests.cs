@@ -158,7 +158,7 @@ public sealed class MobBehaviourTests
     {
         var kind = MobScene.Kind("talker", k =>
         {
-            k.talkAudio = new AudioEvent();
+            k.talkAudio = new SimpleAudioEvent();
             k.talkAudioPeriod = new System.Numerics.Vector2(2f, 3f);
         });
         using var s = new MobScene(kind);

@@ -65,7 +65,7 @@ public sealed class MobDamageTests
         var kind = Burner();
         using var s = new MobScene(kind);
         kind.dropConfig!.variants![0]!.item = s.Info(MobScene.Meat);
-        kind.damageAudio = new AudioEvent();
+        kind.damageAudio = new SimpleAudioEvent();
         var mob = s.Spawn(kind, 100f);
         var died = 0;
         mob.OnDie += _ => died++;

@@ -82,6 +82,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
 
     public override bool focusOnPointer => true;
     public override bool capturesKeyboard => true;
+    public override PointerCursor cursor => PointerCursor.Text;
 
     public void SetTextWithoutNotify(string newText) => SetText(newText, false);
 
@@ -145,6 +146,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
             return;
         }
         var at = IndexAt(LocalX(e.position));
+        if (e.clickCount >= 3)
+        {
+            SelectAll();
+            return;
+        }
+        if (e.clickCount == 2)
+        {
+            // A double click selects the word under the pointer.
+            anchor = WordStart(at);
+            caret = WordEnd(at);
+            Touched();
+            return;
+        }
         caret = at;
         if (!InputState.shift)
         {
@@ -398,6 +412,26 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
             return value.Length;
         }
         return char.IsHighSurrogate(value[index]) && index + 1 < value.Length ? index + 2 : index + 1;
+    }
+
+    private int WordStart(int index)
+    {
+        var i = Math.Min(index, value.Length);
+        while (i > 0 && !char.IsWhiteSpace(value[i - 1]))
+        {
+            i--;
+        }
+        return i;
+    }
+
+    private int WordEnd(int index)
+    {
+        var i = Math.Max(0, index);
+        while (i < value.Length && !char.IsWhiteSpace(value[i]))
+        {
+            i++;
+        }
+        return i;
     }
 
     private int WordLeft(int index)

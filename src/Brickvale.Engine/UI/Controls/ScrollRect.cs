@@ -115,7 +115,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         dragging = true;
         dragStartContent = content.anchoredPosition;
-        dragStartPointer = e.position;
+        // From the press, so the content stays under the finger across the drag threshold.
+        dragStartPointer = e.pressPosition;
     }
 
     public void OnDrag(PointerEventData e)
@@ -331,20 +332,5 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         {
             bar.gameObject.SetActive(needed);
         }
-    }
-
-    internal static bool IsInside(GameObject go, RectTransform viewport) =>
-        go.transform == viewport.transform || IsUnder(go.transform, viewport.transform);
-
-    private static bool IsUnder(Transform t, Transform root)
-    {
-        for (var p = t.parent; p != null; p = p.parent)
-        {
-            if (p == root)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }

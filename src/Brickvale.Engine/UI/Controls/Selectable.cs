@@ -35,19 +35,23 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Every enabled focusable control of every scene, in the order they were enabled.</summary>
     public static IReadOnlyList<Selectable> allSelectables => Live;
 
+    /// <summary>A press began on this control and lasts; it shows as pressed while the pointer is over it.</summary>
     public bool IsPressed { get; private set; }
     public bool IsHovered { get; private set; }
     public bool IsFocused => EventSystem.current?.currentSelectedGameObject == gameObject;
 
     public SelectionState currentSelectionState =>
         !IsInteractable() ? SelectionState.Disabled
-        : IsPressed ? SelectionState.Pressed
+        : IsPressed && IsHovered ? SelectionState.Pressed
         : IsHovered ? SelectionState.Highlighted
         : IsFocused ? SelectionState.Selected
         : SelectionState.Normal;
 
     /// <summary>True when this control and every visibility group above it let the player use it.</summary>
     public bool IsInteractable() => interactable && VisibilityGroup.Effective(gameObject).interactable;
+
+    /// <summary>The pointer's shape while it is over this control and the control can be used.</summary>
+    public virtual PointerCursor cursor => PointerCursor.Default;
 
     /// <summary>Whether a press of the pointer gives this control the keyboard focus (text fields, sliders).</summary>
     public virtual bool focusOnPointer => false;

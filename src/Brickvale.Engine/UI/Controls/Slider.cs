@@ -134,12 +134,29 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     private void SetFromPointer(Vector2 screen)
     {
-        var r = rectTransform.screenRect;
+        var r = SlideArea().screenRect;
         var t = horizontal
             ? (r.width <= 0f ? 0f : (screen.X - r.x) / r.width)
             : (r.height <= 0f ? 0f : (screen.Y - r.y) / r.height);
         t = MathUtil.Clamp01(t);
         normalizedValue = reversed ? 1f - t : t;
+    }
+
+    /// <summary>The span the handle moves along: its parent's rectangle (a handle area inset for the handle's half width), else the fill's parent, else the slider.</summary>
+    private RectTransform SlideArea()
+    {
+        var area = Parent(handleRect) ?? Parent(fillRect);
+        return area ?? rectTransform;
+    }
+
+    private RectTransform? Parent(RectTransform? child)
+    {
+        var p = child?.transform.parent;
+        if (p == null || p == transform)
+        {
+            return null;
+        }
+        return p.gameObject.GetComponent<RectTransform>();
     }
 
     private RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();

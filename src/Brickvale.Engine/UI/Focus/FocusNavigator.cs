@@ -5,7 +5,7 @@ namespace Brickvale.Engine.UI;
 
 /// <summary>
 /// Keyboard focus: which controls Tab, Shift+Tab and the arrows move among (the interactable, navigable controls of
-/// the top-most interactable focus scope, in drawing order), and which button Enter presses when nothing else takes it.
+/// the top-most visible, interactable focus scope, in drawing order), and which button Enter presses when nothing else takes it.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -99,38 +99,31 @@ public sealed class FocusNavigator
         return b;
     }
 
-    /// <summary>Whether a control may hold the focus now.</summary>
+    /// <summary>Whether a control may hold the focus now: usable, and within the top-most scope.</summary>
     public bool CanFocus(Selectable s)
     {
-        Collect();
-        return candidates.Contains(s);
+        if (!Focusable(s))
+        {
+            return false;
+        }
+        events.DrawOrderForRouting(order);
+        scope = TopScope(order);
+        order.Clear();
+        return scope == null || IsUnder(s.transform, scope.transform);
     }
 
     private void Collect()
     {
         candidates.Clear();
-        events.CollectDrawOrder(order);
-        scope = null;
-        // The top-most scope is the one whose controls are drawn last.
-        for (var i = order.Count - 1; i >= 0 && scope == null; i--)
-        {
-            var s = FindScope(order[i].gameObject);
-            if (s != null && HasFocusable(order[i].gameObject))
-            {
-                scope = s;
-            }
-        }
-        if (scope == null)
-        {
-            scope = TopScopeWithoutControls();
-        }
+        events.DrawOrderForRouting(order);
+        scope = TopScope(order);
         for (var i = 0; i < order.Count; i++)
         {
             var go = order[i].gameObject;
             var comps = go.Components;
             for (var k = 0; k < comps.Count; k++)
             {
-                if (comps[k] is Selectable sel && Focusable(sel) && (scope == null || IsUnder(go.transform, scope.transform)) && !candidates.Contains(sel))
+                if (comps[k] is Selectable sel && Reachable(sel) && (scope == null || IsUnder(go.transform, scope.transform)) && !candidates.Contains(sel))
                 {
                     candidates.Add(sel);
                 }
@@ -139,8 +132,8 @@ public sealed class FocusNavigator
         order.Clear();
     }
 
-    /// <summary>A visible, interactable scope with no focusable control of its own still holds the keyboard (a message with only text).</summary>
-    private VisibilityGroup? TopScopeWithoutControls()
+    /// <summary>The visible, interactable focus scope drawn last; one without controls still holds the keyboard (a message).</summary>
+    private static VisibilityGroup? TopScope(List<Graphic> order)
     {
         for (var i = order.Count - 1; i >= 0; i--)
         {
@@ -153,28 +146,19 @@ public sealed class FocusNavigator
         return null;
     }
 
-    private bool HasFocusable(GameObject go)
-    {
-        var comps = go.Components;
-        for (var k = 0; k < comps.Count; k++)
-        {
-            if (comps[k] is Selectable sel && Focusable(sel))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
+    /// <summary>Whether a control can hold the focus at all: usable and shown.</summary>
     private static bool Focusable(Selectable s)
     {
-        if (!s.navigable || !s.isActiveAndEnabled || !s.IsInteractable())
+        if (!s.isActiveAndEnabled || !s.IsInteractable())
         {
             return false;
         }
         var v = VisibilityGroup.Effective(s.gameObject);
         return v.alpha > 0f && v.blocksInput;
     }
+
+    /// <summary>Whether Tab and the arrows may bring the focus to a control.</summary>
+    private static bool Reachable(Selectable s) => s.navigable && Focusable(s) && VisibilityGroup.NavigationAllowed(s.gameObject);
 
     /// <summary>The nearest focus scope above an object that is visible and interactable, or none.</summary>
     private static VisibilityGroup? FindScope(GameObject go)

@@ -1,33 +1,17 @@
-using Brickvale.Engine.Scene;
 using Brickvale.Engine.UI;
 
 namespace Quellmark.Localization;
 
 /// <summary>Keeps a label in the current language.</summary>
-public sealed class UILocalizedText : Component
+public sealed class UILocalizedText : LocalizedComponent
 {
     public Label? textComponent;
     public LocalizationText? translatedText;
 
-    private LocalizationManager? subscribed;
-
     protected override void Start()
     {
         textComponent ??= GetComponent<Label>();
-        subscribed = LocalizationManager.GetInstance();
-        if (subscribed != null)
-        {
-            subscribed.OnLocaleChanged += Apply;
-        }
-        var current = subscribed?.GetLocale();
-        if (current != null)
-        {
-            Apply(current);
-        }
-        else if (textComponent != null && translatedText != null)
-        {
-            textComponent.text = translatedText.GetText();
-        }
+        base.Start();
     }
 
     /// <summary>Changes the text shown, in the current language at once.</summary>
@@ -40,7 +24,7 @@ public sealed class UILocalizedText : Component
         }
     }
 
-    private void Apply(Locale locale)
+    protected override void Apply(Locale locale)
     {
         if (textComponent != null && translatedText != null)
         {
@@ -48,11 +32,11 @@ public sealed class UILocalizedText : Component
         }
     }
 
-    protected override void OnDestroy()
+    protected override void ApplyWithoutLanguage()
     {
-        if (subscribed != null)
+        if (textComponent != null && translatedText != null)
         {
-            subscribed.OnLocaleChanged -= Apply;
+            textComponent.text = translatedText.GetText();
         }
     }
 }

@@ -71,7 +71,7 @@ public static class WorldListLayout
 
         adapter.m_MapName = ui.Text(card.transform, "Name", null, Theme.HeadingSize, TextAnchor.MiddleLeft).At(0f, 0.5f, 182f, 16f, 420f, 40f, 0f, 0.5f);
         adapter.m_MapName.wrap = false;
-        adapter.m_LastPlayLabel = ui.Text(card.transform, "LastPlay", "worlds_never_played", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim).At(0f, 0.5f, 182f, -22f, 420f, 30f, 0f, 0.5f);
+        adapter.m_LastPlayLabel = ui.Text(card.transform, "LastPlay", null, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim).At(0f, 0.5f, 182f, -22f, 420f, 30f, 0f, 0.5f);
         adapter.m_LastPlayLabel.wrap = false;
 
         var play = ui.Button(card.transform, "PlayWorld", "worlds_play", ButtonStyle.Primary, "icon_play").At(1f, 0.5f, -16f, 0f, 150f, 56f, 1f, 0.5f);

@@ -78,6 +78,7 @@ public sealed class MapAdapter : Component, IPointerClickHandler
     public void Set(int mapIndex, string mapName, string path, Sprite? icon)
     {
         index = mapIndex;
+        UpdateDateView();
         SetName(mapName);
         if (icon != null && m_MapIcon != null)
         {
@@ -111,8 +112,14 @@ public sealed class MapAdapter : Component, IPointerClickHandler
 
     public void UpdateDateView()
     {
-        if (!lastPlaySet || m_LastPlayLabel == null)
+        if (m_LastPlayLabel == null)
         {
+            return;
+        }
+        if (!lastPlaySet)
+        {
+            // What the card says of a world whose record has no readable last-play moment.
+            m_LastPlayLabel.text = LocalizationLibrary.Text("worlds_never_played");
             return;
         }
         m_LastPlayLabel.text = RelativeTime(Now() - lastPlayDateTime, lastPlayDateTime);

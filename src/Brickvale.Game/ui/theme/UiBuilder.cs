@@ -36,10 +36,11 @@ public sealed class UiBuilder
         return go.AddComponent<RectTransform>();
     }
 
-    /// <summary>A hidden-or-shown group on an object.</summary>
+    /// <summary>A hidden-or-shown group on an object; it keeps Tab's focus within itself while it is on top.</summary>
     public static VisibilityGroup Group(GameObject go, bool shown)
     {
         var g = go.GetComponent<VisibilityGroup>() ?? go.AddComponent<VisibilityGroup>();
+        g.focusScope = true;
         g.Show(shown);
         return g;
     }

@@ -4,27 +4,54 @@ using GameWorld;
 
 namespace Game;
 
-/// <summary>Keeps a figure out of sight while no world runs (the menus), without stopping what it is.</summary>
+/// <summary>
+/// Keeps a figure out of sight while no world runs (the menus), without stopping what it is: its renderers are
+/// switched off and, when a world runs again, given back exactly the state they had.
+/// </summary>
 public sealed class HiddenOutsideWorld : Component
 {
-    private readonly List<Renderer> renderers = new();
+    private readonly List<Renderer> hidden = new();
+    private readonly List<Renderer> scratch = new();
     private bool shown = true;
 
     protected override void LateUpdate()
     {
-        var show = World.InGame;
+        var show = World.InGame || InWorldScreen();
         if (show == shown)
         {
             return;
         }
         shown = show;
-        renderers.Clear();
-        Collect(transform, renderers);
-        foreach (var r in renderers)
+        if (show)
         {
-            r.enabled = show;
+            foreach (var r in hidden)
+            {
+                if (!r.IsDestroyed)
+                {
+                    r.enabled = true;
+                }
+            }
+            hidden.Clear();
+            return;
         }
-        renderers.Clear();
+        scratch.Clear();
+        Collect(transform, scratch);
+        foreach (var r in scratch)
+        {
+            if (r.enabled)
+            {
+                r.enabled = false;
+                hidden.Add(r);
+            }
+        }
+        scratch.Clear();
+    }
+
+    /// <summary>The world's own screens keep it in sight even while it is being left (the last frames of a quit).</summary>
+    private static bool InWorldScreen()
+    {
+        var current = UI.GetInstance()?.GetCurrentWindow() ?? WindowType.None;
+        return current is WindowType.Game or WindowType.Pause or WindowType.Inventory or WindowType.Dead or WindowType.Screenshot;
     }
 
     private static void Collect(Transform t, List<Renderer> into)

@@ -120,9 +120,15 @@ public sealed class UI : SingletonComponent<UI>
 
     public static void PlayClick() => main?.PlayClickSound();
 
+    /// <summary>The click's own output when the scene gives one, else the sound player's click.</summary>
     public void PlayClickSound()
     {
-        ClickAudioSource?.Play();
+        if (ClickAudioSource != null)
+        {
+            ClickAudioSource.Play();
+            return;
+        }
+        Sound.GetInstance()?.PlayUIClick();
     }
 
     public void ShowTestBannerAdvert(bool show)

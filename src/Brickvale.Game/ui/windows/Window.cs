@@ -116,7 +116,15 @@ public class Window : Component
     /// <summary>Back to the window this one was opened from; listeners hear the hide twice (from Hide and from here).</summary>
     public void Close()
     {
-        UI.GetInstance()?.Close(this);
+        var ui = UI.GetInstance();
+        if (ui != null)
+        {
+            ui.Close(this);
+        }
+        else
+        {
+            Hide();
+        }
         OnWindowHideEvent?.Invoke(this);
     }
 

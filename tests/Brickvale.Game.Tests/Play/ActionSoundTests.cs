@@ -1,0 +1,93 @@
+using System.Numerics;
+using Brickvale.Engine.Audio;
+using Brickvale.Engine.Input;
+using Game;
+
+namespace Brickvale.Game.Tests.Play;
+
+/// <summary>Which of the game's own clips each action of play makes, counted by the silent device.</summary>
+public sealed class ActionSoundTests : IDisposable
+{
+    private static readonly int X = Player.SpawnColumn;
+
+    private readonly PlayScene play;
+    private readonly SilentAudioBackend device = new();
+
+    public ActionSoundTests()
+    {
+        play = new PlayScene();
+        play.StandAt(X);
+        AudioOutput.Backend = device;
+    }
+
+    public void Dispose()
+    {
+        play.Dispose();
+        AudioOutput.Backend = new SilentAudioBackend();
+    }
+
+    private int Plays(string prefix) => device.Plays.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).Sum(p => p.Value);
+
+    public static TheoryData<string, Action<PlayScene>, string, int> Actions => new()
+    {
+        // A dirt block cracks through its stages and breaks.
+        { "breaking a block", p => p.HoldPointer(X + 1, p.Ground - 1, 150), "block_break_", 3 },
+        { "picking up its loot", p => { p.HoldPointer(X + 1, p.Ground - 1, 150); p.Frames(90); }, "pickup_", 1 },
+        { "eating", p => { p.Give("apple", 2); p.Press(KeyCode.Q); }, "eat_", 1 },
+        { "landing after a fall", p => { p.Player.transform.position += new Vector3(0f, 6f, 0f); p.Frames(120); }, "land_", 1 },
+        { "walking", p => p.Hold(KeyCode.D, 120), "step_", 2 },
+        { "being hurt", p => p.Health.Modify(null, -2f), "player_hit_", 1 },
+        { "dying", p => p.Health.Modify(null, -100f), "player_death_", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Actions))]
+    public void An_action_of_play_makes_its_sound(string what, Action<PlayScene> act, string clipPrefix, int atLeast)
+    {
+        act(play);
+
+        Assert.True(Plays(clipPrefix) >= atLeast, $"{what}: {Plays(clipPrefix)} plays of {clipPrefix}*; heard {string.Join(", ", device.Plays.Keys)}");
+    }
+
+    [Fact]
+    public void A_creature_near_the_view_calls_steps_cries_when_hurt_and_puffs_when_it_dies()
+    {
+        var kinds = MobManager.GetInstance()!.mobTemplates;
+        var boar = kinds.Single(k => k.name == "boar");
+        var mob = MobManager.GetInstance()!.Spawn(boar, new Vector3(X + 4.5f, play.Ground, 0f))!;
+        play.Frame();
+        mob.talkCooldown = 0.01f;
+        mob.action = MobAction.Escaping;
+        mob.actionTime = 3f;
+        mob.moveDirection = 1;
+        play.Frames(60);
+
+        Assert.True(Plays("boar_talk_") >= 1, "no idle call");
+        Assert.True(Plays("step_") >= 1, "no footsteps");
+        Assert.True(mob.audioSource!.effectiveVolume > 0f);
+
+        mob.GetHealth()!.Modify(play.Player.gameObject, -1f);
+        Assert.Equal(1, Plays("boar_hurt_"));
+        mob.GetHealth()!.Modify(play.Player.gameObject, -100f);
+        Assert.Equal(1, Plays("mob_death_"));
+        // The puff is heard from the cloud left behind, which outlives the body.
+        var puff = play.Scene.FindObjectOfType<MobPuff>()!.GetComponent<AudioSource>()!;
+        play.Frames(15);
+        Assert.True(mob.gameObject.IsDestroyed);
+        Assert.True(puff.isPlaying && puff.effectiveVolume > 0f);
+    }
+
+    [Fact]
+    public void A_creature_far_from_the_view_is_not_heard()
+    {
+        var boar = MobManager.GetInstance()!.mobTemplates.Single(k => k.name == "boar");
+        var mob = MobManager.GetInstance()!.Spawn(boar, new Vector3(X + 60.5f, play.Ground, 0f))!;
+        play.Frame();
+        mob.talkCooldown = 0.01f;
+        play.Frames(3);
+
+        Assert.Equal(1, Plays("boar_talk_"));
+        Assert.True(mob.audioSource!.isPlaying);
+        Assert.Equal(0f, mob.audioSource.effectiveVolume);
+    }
+}

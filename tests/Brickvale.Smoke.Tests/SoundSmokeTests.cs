@@ -1,0 +1,64 @@
+using System.Text.RegularExpressions;
+
+namespace Brickvale.Smoke.Tests;
+
+/// <summary>The game's sounds through the real device (Raylib on ALSA's null card, under Xvfb) and their generator.</summary>
+[Collection(DesktopCollection.Name)]
+public sealed class SoundSmokeTests
+{
+    private static readonly string SoundsFolder = Path.Combine(DesktopProcess.RepositoryRoot, "assets", "Sounds");
+
+    /// <summary>The seven named calls, every sound event and every track.</summary>
+    private static int ExpectedPlays() =>
+        7
+        + Directory.EnumerateFiles(SoundsFolder, "*.json", SearchOption.AllDirectories).Count(f => File.ReadAllText(f).Contains("\"SimpleAudioEvent\"", StringComparison.Ordinal))
+        + Directory.EnumerateFiles(Path.Combine(SoundsFolder, "Music"), "*.qoa").Count();
+
+    [XvfbTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_effect_and_track_plays_without_an_error(bool window)
+    {
+        using var data = new TempFolder();
+        string[] args = window ? ["--data", data.Path, "--sound-check"] : ["--data", data.Path, "--sound-check", "--headless"];
+
+        var run = DesktopProcess.Run(args, underXvfb: window, environment: env => env["ALSA_CONFIG_PATH"] = DesktopProcess.AlsaNullConfig);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllText(data.File("log.txt"));
+        if (window)
+        {
+            Assert.Contains("Audio device ready", log);
+        }
+        var summary = Regex.Match(log, @"Sound check: (\d+) played, (\d+) failed");
+        Assert.True(summary.Success, log);
+        Assert.Equal((ExpectedPlays().ToString(), "0"), (summary.Groups[1].Value, summary.Groups[2].Value));
+        Assert.DoesNotContain("ERROR ", log);
+        // Raylib reports a sound or stream it could not load on its own output.
+        Assert.DoesNotMatch(@"WARNING: (AUDIO|WAVE|STREAM|FILEIO)", run.StdOut + run.StdErr);
+    }
+
+    [Fact]
+    public void The_synthesizer_writes_the_committed_sounds_byte_for_byte_from_its_seed()
+    {
+        using var output = new TempFolder();
+        var synth = Path.Combine(DesktopProcess.RepositoryRoot, "tools", "SoundSynth", "bin", Configuration(), "net10.0", "SoundSynth.dll");
+        Assert.True(File.Exists(synth), "build the solution first: " + synth);
+
+        var run = DesktopProcess.RunDll(synth, [output.Path]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var committed = Directory.EnumerateFiles(SoundsFolder, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(SoundsFolder, f)).Order(StringComparer.Ordinal).ToList();
+        var written = Directory.EnumerateFiles(Path.Combine(output.Path, "Sounds"), "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Path.Combine(output.Path, "Sounds"), f)).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(committed, written);
+        foreach (var f in committed)
+        {
+            Assert.True(File.ReadAllBytes(Path.Combine(SoundsFolder, f)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(output.Path, "Sounds", f))), f + " differs");
+        }
+    }
+
+    private static string Configuration() =>
+        new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent?.Name ?? "Release";
+}
