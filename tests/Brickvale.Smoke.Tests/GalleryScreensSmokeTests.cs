@@ -6,7 +6,7 @@ namespace Brickvale.Smoke.Tests;
 /// <summary>
 /// The gallery's screens in a real window against the real gallery server on loopback: the gallery with its worlds and
 /// pictures, the install dialogue while installing, the publish dialogue and the management dialogue.
-/// Set BRICKVALE_DOCS_SCREENSHOTS=1 to keep the pictures under docs/.
+/// With BRICKVALE_UPDATE_DOCS=1 the pictures are kept under docs/screens.
 /// </summary>
 [Collection(DesktopCollection.Name)]
 public sealed class GalleryScreensSmokeTests
@@ -59,9 +59,9 @@ public sealed class GalleryScreensSmokeTests
             Assert.NotNull(bitmap);
             Assert.True(bitmap.Pixels.Select(p => (uint)p & 0xFFFFFFu).Distinct().Count() >= 64, "the frame looks blank");
         }
-        if (Environment.GetEnvironmentVariable("BRICKVALE_DOCS_SCREENSHOTS") == "1")
+        if (Environment.GetEnvironmentVariable("BRICKVALE_UPDATE_DOCS") == "1")
         {
-            File.Copy(shot, Path.Combine(DesktopProcess.RepositoryRoot, "docs", "gallery-" + screen + ".png"), true);
+            File.Copy(shot, Path.Combine(DesktopProcess.RepositoryRoot, "docs", "screens", screen + ".png"), true);
         }
     }
 

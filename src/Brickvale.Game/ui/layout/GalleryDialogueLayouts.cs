@@ -76,8 +76,8 @@ public static class GalleryDialogueLayouts
         dialogue.descriptionInput = ui.Field(controls.transform, "DescriptionInput", "publish_description_placeholder", PublishMapDialogue.MaxDescriptionLength).At(0f, 1f, Left, -236f, width - 2 * Left, Theme.FieldHeight, 0f, 1f);
         ui.Text(controls.transform, "Hint", "publish_hint", Theme.SmallSize, TextAnchor.UpperLeft, Theme.TextDim).At(0f, 1f, Left, -304f, width - 2 * Left, 70f, 0f, 1f);
 
-        dialogue.closeButton = ui.Button(controls.transform, "Close", "button_cancel").At(0.5f, 0f, -130f, Theme.Padding + 8f, 230f, Theme.ButtonHeight, 0.5f, 0f);
-        dialogue.publishButton = ui.Button(controls.transform, "Publish", "publish_button", ButtonStyle.Primary, "icon_publish").At(0.5f, 0f, 130f, Theme.Padding + 8f, 230f, Theme.ButtonHeight, 0.5f, 0f);
+        dialogue.closeButton = ui.Button(controls.transform, "Close", "button_cancel").At(0.5f, 0f, -145f, Theme.Padding + 8f, 260f, Theme.ButtonHeight, 0.5f, 0f);
+        dialogue.publishButton = ui.Button(controls.transform, "Publish", "publish_button", ButtonStyle.Primary, "icon_publish").At(0.5f, 0f, 145f, Theme.Padding + 8f, 260f, Theme.ButtonHeight, 0.5f, 0f);
         frame.Group.defaultButton = dialogue.publishButton;
         dialogue.loadingOverlay = Busy(ui, panel, "publish_busy");
 
