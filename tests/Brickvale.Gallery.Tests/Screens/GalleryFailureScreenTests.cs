@@ -84,6 +84,24 @@ public sealed class GalleryFailureScreenTests
         Assert.Equal("secret-token", MapsService.GetPublishInfo(world)!.token);
     }
 
+    [Fact]
+    public async Task An_unreadable_publication_record_is_reported_and_sends_nothing()
+    {
+        await using var fake = await FakeGallery.StartAsync();
+        using var game = new GalleryScreen(fake.Address);
+        var world = Worlds.MakeFolder(game.MapsFolder, "Sky Harbour");
+        Settings.SetString(world, "{\"token\": ");
+        var screen = game.Screen;
+        screen.Click("Menu/Buttons/Play");
+        screen.RunUntil(() => screen.Visible(Card + "/PublishSettings"));
+        screen.Click(Card + "/PublishSettings");
+        var (title, text) = game.WaitForMessage();
+        Assert.Equal(LocalizationLibrary.Text("message_error_title"), title);
+        Assert.StartsWith(LocalizationLibrary.Text("message_error_token"), text);
+        Assert.False(screen.Scene.FindObjectOfType<ManagePublishedMapDialogue>(true)!.IsShown);
+        Assert.Empty(fake.Requests);
+    }
+
     public static TheoryData<string, string> InstallFailures => new()
     {
         { "missing", GalleryErrors.Network },
