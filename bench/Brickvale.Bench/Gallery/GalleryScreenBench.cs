@@ -25,6 +25,7 @@ namespace Brickvale.Bench;
 /// 20 worlds built and laid out in one frame, the frames while its 20 icons arrive, and the frames while a 2 MB world
 /// is installed through the install dialogue.
 /// </summary>
+[MemoryDiagnoser]
 public class GalleryScreenBench : IQuickFigures
 {
     public const int PageSize = 20;
@@ -38,6 +39,8 @@ public class GalleryScreenBench : IQuickFigures
     private WindowGallery? gallery;
     private MapListResponse? page;
     private MapListItem? bigWorld;
+    private int frame;
+    private long frameAllocated = -1;
 
     [GlobalSetup]
     public void Setup()
@@ -75,6 +78,28 @@ public class GalleryScreenBench : IQuickFigures
         var all = Await<MapListResponse?>(done => MapsService.GetMapList(done, 1, 100, ""))!;
         page = new MapListResponse { page = 1, maxPages = 1, data = all.data.Where(w => w.name.StartsWith("Icon world", StringComparison.Ordinal)).ToArray() };
         bigWorld = all.data.Single(w => w.name == "Big world");
+
+        gallery.onPageLoaded(page);
+        Pump(() => gallery.Entries.All(e => e.GetComponent<MapListItemAdapter>()!.icon!.gameObject.activeSelf));
+        for (var i = 0; i < 90; i++)
+        {
+            GalleryFrame();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            GalleryFrame();
+        }
+        frameAllocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+    }
+
+    /// <summary>A steady frame of the gallery with a page of 20 worlds and their icons, the pointer moving over the cards.</summary>
+    [Benchmark]
+    public void GalleryFrame()
+    {
+        frame++;
+        Brickvale.Engine.Input.InputState.SetPointer(new System.Numerics.Vector2(640f + 420f * MathF.Sin(frame * 0.04f), 360f + 200f * MathF.Sin(frame * 0.027f)), false, false, false);
+        loop!.Step(1f / 60f);
     }
 
     /// <summary>A page of 20 worlds turned into entries (icon requests started), laid out and drawn-ready in one frame.</summary>
@@ -87,6 +112,7 @@ public class GalleryScreenBench : IQuickFigures
 
     public IEnumerable<(string name, string value)> ExtraFigures()
     {
+        yield return ("GalleryFrame allocated bytes per frame", frameAllocated.ToString(CultureInfo.InvariantCulture));
         yield return ("GalleryPageLongestFrame", Ms(Median(5, IconPageLongestFrame)));
         yield return ("InstallDialogueLongestFrame", Ms(Median(InstallRuns, InstallLongestFrame)));
     }
