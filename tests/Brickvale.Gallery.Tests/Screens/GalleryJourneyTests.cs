@@ -134,17 +134,19 @@ public sealed class GalleryJourneyTests
             var install = game.Install;
             Assert.True(install.IsShown);
             var installButton = install.installButton!;
-            var cases = new (string name, bool taken, bool allowed)[]
+            var cases = new (string name, bool taken, bool allowed, string folder)[]
             {
-                ("Cloud Harbour", true, false),
-                ("Café", false, false),
-                ("cloud Harbour", false, true),
-                ("  Café Harbour ", false, true),
+                ("Cloud Harbour", true, false, ""),
+                ("Café", false, false, ""),
+                ("cloud Harbour", false, true, ""),
+                // A name whose folder is taken is taken too.
+                ("Cloud Harbóur", true, false, ""),
+                ("  Café Harbour ", false, true, LocalizationLibrary.Format("create_folder_hint", "Cafe Harbour")),
             };
-            foreach (var (name, taken, allowed) in cases)
+            foreach (var (name, taken, allowed, folder) in cases)
             {
                 install.nameInput!.text = name;
-                Assert.Equal((name, taken, allowed), (name, install.nameAlert!.activeSelf, installButton.interactable));
+                Assert.Equal((name, taken, allowed, folder), (name, install.nameAlert!.activeSelf, installButton.interactable, install.folderHint!.text));
             }
             screen.Click("InstallWorldDialogue/Panel/InstallControls/Install");
             Assert.True(screen.Visible("InstallWorldDialogue/Panel/Installing/Progress"));

@@ -37,6 +37,9 @@ public sealed class InstallWorldDialogue : Dialogue
     public ProgressBar? progressBar;
     public Label? progressLabel;
 
+    /// <summary>Says which folder the world gets when the folder rule changes the typed name.</summary>
+    public Label? folderHint;
+
     /// <summary>Hidden while installing: an install under way cannot be called back.</summary>
     public Button? closeButton;
 
@@ -136,6 +139,13 @@ public sealed class InstallWorldDialogue : Dialogue
             installButton.interactable = !exists && name.Length >= MinNameLength && TargetFolder.Length > 0;
         }
         nameAlert?.SetActive(exists);
+        if (folderHint != null)
+        {
+            var folder = TargetFolder;
+            folderHint.text = !exists && name.Length >= MinNameLength && folder.Length > 0 && folder != name
+                ? LocalizationLibrary.Format("create_folder_hint", folder)
+                : "";
+        }
     }
 
     public void ActionHide()

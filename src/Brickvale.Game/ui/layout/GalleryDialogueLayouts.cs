@@ -34,6 +34,8 @@ public static class GalleryDialogueLayouts
         ui.Text(install.transform, "NameCaption", "install_name", Theme.BodySize, TextAnchor.MiddleLeft, Theme.TextDim).At(0f, 1f, Left, 0f, width - 2 * Left, 32f, 0f, 1f);
         var field = ui.Field(install.transform, "NameInput", "install_name_placeholder", 40).At(0f, 1f, Left, -36f, width - 2 * Left, Theme.FieldHeight, 0f, 1f);
         dialogue.nameInput = field;
+        dialogue.folderHint = ui.Text(install.transform, "FolderHint", null, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim).At(0f, 1f, Left, -94f, width - 2 * Left, 28f, 0f, 1f);
+        dialogue.folderHint.wrap = false;
         var taken = ui.Text(install.transform, "NameTaken", "install_name_taken", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.Danger).At(0f, 1f, Left, -94f, width - 2 * Left, 28f, 0f, 1f);
         taken.wrap = false;
         taken.gameObject.SetActive(false);
