@@ -47,6 +47,7 @@ public static class ShellLayout
         menu.showByDefault = !startsInWorld;
         WorldListLayout.Build(ui, windows, create, delete);
         SettingsLayout.Build(ui, windows, language);
+        GalleryLayout.Build(ui, windows, dialogues);
         PauseLayout.Build(ui, windows);
         InventoryLayout.Build(ui, windows);
         DeadLayout.Build(ui, ui.Canvas("DeadCanvas", DeadOrder).transform);

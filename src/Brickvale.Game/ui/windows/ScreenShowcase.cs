@@ -23,6 +23,10 @@ public sealed class ScreenShowcase : Component
         ["language"] = ui => (ui.GetWindow(WindowType.Language) as WindowLanguage)?.ActionOpen(),
         ["privacy"] = ui => ui.GetWindow(WindowType.Policy)?.Show(),
         ["pause"] = ui => ui.Open(WindowType.Game, WindowType.Pause),
+        ["gallery"] = GalleryShowcase.Gallery,
+        ["install"] = GalleryShowcase.Install,
+        ["publish"] = GalleryShowcase.Publish,
+        ["manage"] = GalleryShowcase.Manage,
         ["message"] = _ => MessageDialogue.Report(Quellmark.Localization.LocalizationLibrary.Text("message_error_title"), Quellmark.Localization.LocalizationLibrary.Format("message_delete_failed", "Sunny Hills")),
     };
 
