@@ -17,7 +17,7 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine("Brickvale2D: " + e.Message + " — " + CommandLine.Usage);
+            Console.Error.WriteLine("Brickvale2D: " + Brickvale.Engine.Diagnostics.Log.Escape(e.Message) + " — " + CommandLine.Usage);
             return ExitUsage;
         }
         if (options.showHelp)

@@ -90,6 +90,21 @@ public sealed class CommandLineTests
         Assert.Contains(notAFolder + " is a file, not a folder", line);
     }
 
+    [Fact]
+    public void ANameWithANewlineStaysOnOneLogLine()
+    {
+        using var data = new TempFolder();
+
+        var run = DesktopProcess.Run(["--headless", "--frames", "60", "--data", data.Path, "--world", "Two\nLines"]);
+        var refused = DesktopProcess.Run(["--forged\nERROR line"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("World started: Two\\nLines", run.StdOut);
+        Assert.DoesNotContain(run.StdOut.Split('\n'), l => l.StartsWith("Lines", StringComparison.Ordinal));
+        Assert.True(refused.ExitCode == 2, refused.ToString());
+        Assert.Single(refused.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
     private static void WithoutDisplay(IDictionary<string, string?> env)
     {
         env.Remove("DISPLAY");

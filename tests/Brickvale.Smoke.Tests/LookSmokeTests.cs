@@ -22,7 +22,7 @@ public sealed class LookSmokeTests(ITestOutputHelper output)
     {
         var shot = data.File("shot.png");
         var run = DesktopProcess.Run(
-            ["--data", data.Path, "--dev", "--frames", "60", "--screenshot", shot, .. args],
+            ["--data", data.Path, "--world", "Look", "--dev", "--frames", "60", "--screenshot", shot, .. args],
             underXvfb: true,
             environment: env => env["ALSA_CONFIG_PATH"] = DesktopProcess.AlsaNullConfig);
         Assert.True(run.ExitCode == 0, run.ToString());

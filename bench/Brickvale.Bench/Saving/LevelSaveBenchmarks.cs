@@ -130,10 +130,14 @@ public class LevelSaveBenchmarks : IQuickFigures
     }
 
     /// <summary>The writer thread's part: records from the copy, serialized and gzipped as the file is (into memory).</summary>
+    // The writer's records, reused from one save to the next as the game's level writer does.
+    private Data? writerGrid;
+
     [Benchmark]
     public long LevelSaveWriter()
     {
-        record.SaveData(snapshot.ToData());
+        writerGrid ??= snapshot.ToData();
+        record.SaveData(snapshot.ToData(writerGrid));
         output.SetLength(0);
         GzipPayload.Compress(output, s => NrbfWriter.Write(s, record, LevelFile.Writer), LevelFile.Compression);
         return output.Length;

@@ -93,12 +93,15 @@ public static class SoakRunner
                 total = 0;
             }
             player.Hands();
+            var collections = GC.CollectionCount(0);
+            var g1 = GC.CollectionCount(1);
+            var g2 = GC.CollectionCount(2);
             step.Restart();
             player.Loop.Step((float)FrameSeconds);
             var ms = step.Elapsed.TotalMilliseconds;
             if (ms > 5 && Environment.GetEnvironmentVariable("SOAK_TRACE") == "1")
             {
-                Console.WriteLine($"  frame {i}: {ms:0.00} ms, gen0 {GC.CollectionCount(0)} gen1 {GC.CollectionCount(1)} gen2 {GC.CollectionCount(2)}");
+                Console.WriteLine($"  frame {i}: {ms:0.00} ms, {GC.CollectionCount(0) - collections} collections in it (gen1 {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}, concurrent {System.Runtime.GCSettings.LatencyMode}), {i % 240} frames after a level save");
             }
             longest = Math.Max(longest, ms);
             total += ms;

@@ -97,6 +97,9 @@ public static class WindowRunner
             AfterInput?.Invoke();
             loop.Update(Raylib.GetFrameTime());
             input.ShowCursor(loop.Events.pointerCursor);
+            // A poll between the update and the drawing halves the time in which a press and its release could arrive together.
+            Raylib.PollInputEvents();
+            input.AfterPoll(h);
             renderer.Render(loop, w, h);
             input.AfterPoll(h);
             loop.EndFrame();

@@ -22,7 +22,6 @@ internal sealed class UiRenderer
     private readonly List<Graphic> drawOrder = new();
     private readonly TextLayout layout = new();
     private readonly HashSet<Graphic> failed = new();
-    private readonly Vector2[] fan = new Vector2[7];
     private int screenHeight;
     private bool clipping;
     private int clipX, clipY, clipW, clipH;
@@ -253,7 +252,7 @@ internal sealed class UiRenderer
                 target.Height *= fill;
                 break;
             case ImageFill.Radial:
-                DrawRadial(texture, source, target, fill, tint);
+                RadialFill.Draw(texture, source, target, fill, tint);
                 return;
         }
         if (target.Width > 0f && target.Height > 0f)
@@ -288,50 +287,6 @@ internal sealed class UiRenderer
         var uv = raw.uvRect;
         var source = new Rectangle(uv.x * w, (1f - uv.y - uv.height) * h, uv.width * w, uv.height * h);
         Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, tint);
-    }
-
-    /// <summary>A pie from the top, clockwise, over <paramref name="fill"/> of the full turn, cut to the rectangle.</summary>
-    private void DrawRadial(RlTexture texture, Rectangle source, Rectangle target, float fill, RlColor tint)
-    {
-        if (fill <= 0f)
-        {
-            return;
-        }
-        var center = new Vector2(target.X + target.Width * 0.5f, target.Y + target.Height * 0.5f);
-        var end = fill * MathF.Tau;
-        var corner = MathF.Atan2(target.Width, target.Height);
-        var n = 0;
-        fan[n++] = Edge(target, center, 0f);
-        Span<float> corners = stackalloc float[] { corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner };
-        foreach (var a in corners)
-        {
-            if (a < end)
-            {
-                fan[n++] = Edge(target, center, a);
-            }
-        }
-        fan[n++] = Edge(target, center, end);
-        var tc = Uv(texture, source, target, center);
-        for (var i = 0; i + 1 < n; i++)
-        {
-            Quad.Triangle(texture.Id, center, tc, fan[i], Uv(texture, source, target, fan[i]), fan[i + 1], Uv(texture, source, target, fan[i + 1]), tint);
-        }
-    }
-
-    /// <summary>Where a ray from the centre at a clockwise angle from straight up meets the rectangle (y down).</summary>
-    private static Vector2 Edge(Rectangle r, Vector2 center, float angle)
-    {
-        var d = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
-        var tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : r.Width * 0.5f / MathF.Abs(d.X);
-        var ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : r.Height * 0.5f / MathF.Abs(d.Y);
-        return center + d * MathF.Min(tx, ty);
-    }
-
-    private static Vector2 Uv(RlTexture texture, Rectangle source, Rectangle target, Vector2 p)
-    {
-        var fx = (p.X - target.X) / target.Width;
-        var fy = (p.Y - target.Y) / target.Height;
-        return new Vector2((source.X + fx * source.Width) / MathF.Max(1, texture.Width), (source.Y + fy * source.Height) / MathF.Max(1, texture.Height));
     }
 
     private static Rectangle Fit(Rectangle r, float aspect)

@@ -30,37 +30,39 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Reads the store; a missing file gives an empty store. A file that does not read as settings (damaged, torn,
-    /// a value of the wrong kind, a repeated key, too large, not a file) is kept aside, and the defaults are used
-    /// with one error line.
+    /// a value of the wrong kind, a repeated key, too large, not a file) is kept aside, and its backup is used, or
+    /// the defaults when the backup does not read either, with one error line.
     /// </summary>
     public static SettingsStore Open(string path)
     {
-        var store = new SettingsStore(path);
-        if (!BoundedFile.Occupied(path))
+        var store = RecoveringReader.Read(path, Read, out var recovery) ?? new SettingsStore(path);
+        if (recovery.Failure != null || recovery.BackupFailure != null)
         {
-            return store;
+            Log.Error("Settings file " + path + " " + recovery.Describe() + (recovery.FromBackup ? "" : "; using defaults"));
         }
-        try
+        else if (recovery.FromBackup)
         {
-            var text = BoundedFile.ReadAllText(path, BoundedFile.JsonMaxBytes);
-            var options = new JsonDocumentOptions { MaxDepth = MaxDepth };
-            if (JsonNode.Parse(text, documentOptions: options) is not JsonObject root)
-            {
-                throw new JsonException("the root is not an object");
-            }
-            store.Read(root);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            store.strings.Clear();
-            store.ints.Clear();
-            store.floats.Clear();
-            var aside = DamagedFile.KeepAside(path, out var error);
-            Log.Error("Settings file " + path + " is unreadable, using defaults: " + e.Message
-                + (aside != null ? "; kept aside as " + System.IO.Path.GetFileName(aside) : "; could not be kept aside: " + error));
+            Log.Info("Settings file " + path + " " + recovery.Describe());
         }
         return store;
     }
+
+    private static SettingsStore Read(string path)
+    {
+        var store = new SettingsStore(StripBackup(path));
+        var text = BoundedFile.ReadAllText(path, BoundedFile.JsonMaxBytes);
+        var options = new JsonDocumentOptions { MaxDepth = MaxDepth };
+        if (JsonNode.Parse(text, documentOptions: options) is not JsonObject root)
+        {
+            throw new JsonException("the root is not an object");
+        }
+        store.Read(root);
+        return store;
+    }
+
+    /// <summary>The store read from a backup still saves to the file itself.</summary>
+    private static string StripBackup(string path) =>
+        path.EndsWith(AtomicFile.BackupSuffix, StringComparison.Ordinal) ? path[..^AtomicFile.BackupSuffix.Length] : path;
 
     /// <summary>A store that never touches the disk.</summary>
     public static SettingsStore InMemory() => new(null);

@@ -20,7 +20,8 @@ public sealed class EventSystem
     public const float DoubleClickTime = 0.4f;
 
     private readonly SceneGraph scene;
-    private readonly List<Canvas> canvases = new();
+    private readonly CanvasOrder canvases = new();
+    private readonly KeyboardRouter keyboard;
     private readonly List<Graphic> drawOrder = new();
     private readonly List<Graphic> frameOrder = new();
     private bool routing;
@@ -33,6 +34,7 @@ public sealed class EventSystem
     {
         this.scene = scene;
         navigator = new FocusNavigator(this);
+        keyboard = new KeyboardRouter(this);
         current = this;
     }
 
@@ -118,7 +120,7 @@ public sealed class EventSystem
         {
             Scroll(InputState.mousePosition, InputState.mouseScrollDelta);
         }
-        ProcessKeys();
+        keyboard.Process();
     }
 
     /// <summary>The pointer at a position with the primary button up or down.</summary>
@@ -165,10 +167,10 @@ public sealed class EventSystem
     public void UpdateLayout()
     {
         laidOut = true;
-        CollectCanvases();
-        for (var i = 0; i < canvases.Count; i++)
+        var roots = canvases.Collect(scene);
+        for (var i = 0; i < roots.Count; i++)
         {
-            LayoutSystem.Run(canvases[i].transform);
+            LayoutSystem.Run(roots[i].transform);
         }
     }
 
@@ -287,104 +289,7 @@ public sealed class EventSystem
         }
     }
 
-    private void ProcessKeys()
-    {
-        var focus = FocusedSelectable();
-        if (focus != null && !navigator.CanFocus(focus))
-        {
-            // The focused control was hidden or disabled, or a dialogue opened over it.
-            SetSelected(null, false);
-            focus = null;
-        }
-        if (focus != null)
-        {
-            try
-            {
-                focus.OnUpdateSelected();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{focus.GetType().Name} on '{focus.name}' failed with a key: {e.Message}");
-            }
-        }
-        if (InputState.GetKeyDownOrRepeat(KeyCode.Tab) && !InputState.control && !InputState.alt)
-        {
-            MoveFocus(navigator.Next(focus, InputState.shift));
-            return;
-        }
-        if (InputState.GetKeyDown(KeyCode.Return))
-        {
-            if (focus == null || !Submit(focus))
-            {
-                navigator.DefaultButton()?.Press();
-            }
-            return;
-        }
-        if (focus == null)
-        {
-            return;
-        }
-        if (InputState.GetKeyDown(KeyCode.Space) && !focus.capturesKeyboard)
-        {
-            Submit(focus);
-            return;
-        }
-        for (var d = MoveDirection.Left; d <= MoveDirection.Down; d++)
-        {
-            if (!InputState.GetKeyDownOrRepeat(ArrowKey(d)))
-            {
-                continue;
-            }
-            if (!focus.OnMove(d) && !focus.capturesKeyboard)
-            {
-                var next = navigator.InDirection(focus, d);
-                if (next != null)
-                {
-                    MoveFocus(next);
-                }
-            }
-            return;
-        }
-    }
-
-    private static KeyCode ArrowKey(MoveDirection d) => d switch
-    {
-        MoveDirection.Left => KeyCode.LeftArrow,
-        MoveDirection.Right => KeyCode.RightArrow,
-        MoveDirection.Up => KeyCode.UpArrow,
-        _ => KeyCode.DownArrow,
-    };
-
-    private static bool Submit(Selectable s)
-    {
-        try
-        {
-            return s.OnSubmit();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{s.GetType().Name} on '{s.name}' failed on Enter: {e.Message}");
-            return true;
-        }
-    }
-
-    private void MoveFocus(Selectable? next)
-    {
-        if (next == null)
-        {
-            return;
-        }
-        SetSelected(next.gameObject, true);
-        // A control scrolled out of view comes into it.
-        var rt = next.GetComponent<RectTransform>();
-        var view = next.gameObject.GetComponentInParent<ScrollRect>();
-        if (rt != null && view != null && view.gameObject != next.gameObject)
-        {
-            view.ScrollTo(rt);
-        }
-    }
-
-    private Selectable? FocusedSelectable()
+    internal Selectable? FocusedSelectable()
     {
         var go = currentSelectedGameObject;
         return go?.GetComponent<Selectable>();
@@ -481,60 +386,7 @@ public sealed class EventSystem
     }
 
     /// <summary>Every live control in drawing order: canvases by order, then each tree depth-first.</summary>
-    public void CollectDrawOrder(List<Graphic> into)
-    {
-        into.Clear();
-        CollectCanvases();
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            Walk(canvases[i].transform, into);
-        }
-    }
-
-    private void CollectCanvases()
-    {
-        canvases.Clear();
-        var all = scene.AllComponents;
-        for (var i = 0; i < all.Count; i++)
-        {
-            if (all[i] is Canvas c && c.isActiveAndEnabled && c.transform.parent?.gameObject.GetComponentInParent<Canvas>() == null)
-            {
-                canvases.Add(c);
-            }
-        }
-        // Insertion sort: stable, allocation-free, and there are only a few canvases.
-        for (var i = 1; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            var j = i - 1;
-            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder)
-            {
-                canvases[j + 1] = canvases[j];
-                j--;
-            }
-            canvases[j + 1] = c;
-        }
-    }
-
-    private static void Walk(Transform t, List<Graphic> into)
-    {
-        if (!t.gameObject.activeInHierarchy)
-        {
-            return;
-        }
-        var comps = t.gameObject.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Graphic g && g.enabled)
-            {
-                into.Add(g);
-            }
-        }
-        for (var i = 0; i < t.childCount; i++)
-        {
-            Walk(t.GetChild(i), into);
-        }
-    }
+    public void CollectDrawOrder(List<Graphic> into) => canvases.CollectDrawOrder(scene, into);
 
     private static GameObject? FindHandler<T>(GameObject start) where T : class
     {

@@ -113,6 +113,27 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(800, SettingsStore.Open(FilePath).GetInt("window_width"));
     }
 
+    [Fact]
+    public void ADamagedFileGivesWayToItsBackupAndTheStoreStillSavesToTheFile()
+    {
+        var store = SettingsStore.Open(FilePath);
+        store.SetString("local_save_name", "de");
+        store.Save();
+        store.SetString("local_save_name", "fr");
+        store.Save();
+        File.WriteAllText(FilePath, "{\"strings\":{\"local_save_name\":");
+        using var errors = new ErrorLines();
+
+        var reopened = SettingsStore.Open(FilePath);
+
+        Assert.Equal("de", reopened.GetString("local_save_name"));
+        Assert.Contains("recovered from its backup", Assert.Single(errors.Lines));
+        Assert.Equal(FilePath, reopened.Path);
+        reopened.SetString("local_save_name", "it");
+        reopened.Save();
+        Assert.Equal("it", SettingsStore.Open(FilePath).GetString("local_save_name"));
+    }
+
     public static TheoryData<string> SpecialKinds => SpecialFiles.Kinds;
 
     [Theory]

@@ -96,6 +96,30 @@ public class ScrollRectTests
     }
 
     [Fact]
+    public void MovingTheFocusDownTheListScrollsTheFocusedRowIntoView()
+    {
+        using var ui = new UiHarness();
+        var list = Build(ui);
+        var view = list.scroll.GetComponent<Brickvale.Engine.UI.RectTransform>()!.rect;
+        for (var i = 0; i < 7; i++)
+        {
+            ui.Press(Brickvale.Engine.Input.KeyCode.Tab);
+        }
+        var row = list.rows[6].GetComponent<Brickvale.Engine.UI.RectTransform>()!.rect;
+        Assert.Equal("row6", ui.events.currentSelectedGameObject?.name);
+        Assert.True(row.yMin >= view.yMin - 0.01f && row.yMax <= view.yMax + 0.01f, $"row {row} outside the view {view}");
+        Assert.Equal(150f, list.content.anchoredPosition.Y, 1);
+
+        ui.Press(Brickvale.Engine.Input.KeyCode.Tab, Brickvale.Engine.Input.KeyCode.LeftShift);
+        for (var i = 0; i < 5; i++)
+        {
+            ui.Press(Brickvale.Engine.Input.KeyCode.UpArrow);
+        }
+        Assert.Equal("row0", ui.events.currentSelectedGameObject?.name);
+        Assert.Equal(0f, list.content.anchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void DraggingTheScrollBarHandleScrollsTheContent()
     {
         using var ui = new UiHarness();

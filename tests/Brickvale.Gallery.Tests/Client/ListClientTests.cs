@@ -153,7 +153,7 @@ public sealed class ListClientTests
     [Fact]
     public void LocalMapsAreTheFolderNamesWithoutTheirPaths()
     {
-        var maps = Game.GameManager.GetMapsFolder();
+        var maps = global::Game.GameManager.GetMapsFolder();
         foreach (var d in Directory.GetDirectories(maps))
         {
             Directory.Delete(d, true);

@@ -325,6 +325,9 @@ public sealed class PlayScene : IDisposable
 
     private static void Reset()
     {
+        // As in a fresh process: nothing that earlier tests' writer threads posted, no notice of theirs waiting.
+        MainThread.Clear();
+        GameWorld.PlayerNotices.TakePending();
         Time.Reset();
         InputState.Reset();
         Screen.width = 1280;

@@ -44,6 +44,9 @@ public sealed class ScreenScene : IDisposable
         Map.Level = 0;
         App.ResetQuit();
         Clipboard.current = new MemoryClipboard();
+        // As in a fresh process: nothing that earlier tests' writer threads posted, no notice of theirs waiting.
+        MainThread.Clear();
+        PlayerNotices.TakePending();
 
         Scene = GameScene.Build(options ?? new StartOptions());
         Loop = new FrameLoop(Scene);

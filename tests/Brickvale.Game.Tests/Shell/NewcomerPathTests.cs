@@ -35,7 +35,7 @@ public sealed class NewcomerPathTests : IDisposable
         Assert.Equal(1, SettingsStore.Open(settingsPath).GetInt(WindowPrivacyPolicy.PolicyKey));
 
         Assert.True(screens.Visible("Menu/Buttons/Play"));
-        Assert.False(screens.Visible("Menu/Buttons/Gallery"));
+        Assert.True(screens.Visible("Menu/Buttons/Gallery"));
         screens.Click("Menu/Buttons/Play");
         Assert.True(screens.RunUntil(() => screens.Visible("Singleplayer/Panel"), 60));
         Assert.True(screens.Visible("Singleplayer/Panel/MapsArea/Placeholder"));

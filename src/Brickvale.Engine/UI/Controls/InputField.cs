@@ -392,100 +392,21 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         return (screen.X - r.x) / MathF.Max(1e-4f, scale);
     }
 
-    private int Clamp(int index)
-    {
-        index = Math.Clamp(index, 0, value.Length);
-        // Never inside a surrogate pair.
-        if (index > 0 && index < value.Length && char.IsLowSurrogate(value[index]) && char.IsHighSurrogate(value[index - 1]))
-        {
-            index--;
-        }
-        return index;
-    }
+    private int Clamp(int index) => TextEditing.Clamp(value, index);
 
-    private int Previous(int index) => index <= 0 ? 0 : Clamp(index - 1);
+    private int Previous(int index) => TextEditing.Previous(value, index);
 
-    private int Next(int index)
-    {
-        if (index >= value.Length)
-        {
-            return value.Length;
-        }
-        return char.IsHighSurrogate(value[index]) && index + 1 < value.Length ? index + 2 : index + 1;
-    }
+    private int Next(int index) => TextEditing.Next(value, index);
 
-    private int WordStart(int index)
-    {
-        var i = Math.Min(index, value.Length);
-        while (i > 0 && !char.IsWhiteSpace(value[i - 1]))
-        {
-            i--;
-        }
-        return i;
-    }
+    private int WordLeft(int index) => TextEditing.WordLeft(value, index);
 
-    private int WordEnd(int index)
-    {
-        var i = Math.Max(0, index);
-        while (i < value.Length && !char.IsWhiteSpace(value[i]))
-        {
-            i++;
-        }
-        return i;
-    }
+    private int WordRight(int index) => TextEditing.WordRight(value, index);
 
-    private int WordLeft(int index)
-    {
-        var i = index;
-        while (i > 0 && char.IsWhiteSpace(value[i - 1]))
-        {
-            i--;
-        }
-        while (i > 0 && !char.IsWhiteSpace(value[i - 1]))
-        {
-            i--;
-        }
-        return i;
-    }
+    private int WordStart(int index) => TextEditing.WordStart(value, index);
 
-    private int WordRight(int index)
-    {
-        var i = index;
-        while (i < value.Length && !char.IsWhiteSpace(value[i]))
-        {
-            i++;
-        }
-        while (i < value.Length && char.IsWhiteSpace(value[i]))
-        {
-            i++;
-        }
-        return i;
-    }
+    private int WordEnd(int index) => TextEditing.WordEnd(value, index);
 
-    private static string OneLine(string s)
-    {
-        if (s.AsSpan().IndexOfAny('\r', '\n') < 0 && s.AsSpan().IndexOf('\t') < 0)
-        {
-            return s;
-        }
-        return s.Replace("\r\n", " ").Replace('\r', ' ').Replace('\n', ' ').Replace('\t', ' ');
-    }
+    private static string OneLine(string s) => TextEditing.OneLine(s);
 
-    /// <summary>The first <paramref name="length"/> units, without half a surrogate pair at the end.</summary>
-    private static string Cut(string s, int length)
-    {
-        if (length <= 0)
-        {
-            return "";
-        }
-        if (length >= s.Length)
-        {
-            return s;
-        }
-        if (char.IsHighSurrogate(s[length - 1]))
-        {
-            length--;
-        }
-        return s[..length];
-    }
+    private static string Cut(string s, int length) => TextEditing.Cut(s, length);
 }

@@ -35,6 +35,8 @@ public static class GameHudLayout
         canvasObject.AddComponent<RectTransform>().Stretch();
         var group = canvasObject.AddComponent<VisibilityGroup>();
         group.focusScope = true;
+        // Tab, Space and the arrows are the player's keys here; they must not land on the HUD's buttons.
+        group.keyboardNavigation = false;
         var window = canvasObject.AddComponent<WindowGame>();
         window.canvasGroup = group;
         group.Show(false);

@@ -29,6 +29,10 @@ public sealed class ScreenShowcase : Component
         ["furnace"] = ItemScreenShowcase.Furnace,
         ["chest"] = ItemScreenShowcase.Chest,
         ["screenshot"] = ItemScreenShowcase.Screenshot,
+        ["gallery"] = GalleryShowcase.Gallery,
+        ["install"] = GalleryShowcase.Install,
+        ["publish"] = GalleryShowcase.Publish,
+        ["manage"] = GalleryShowcase.Manage,
         ["message"] = _ => MessageDialogue.Report(Quellmark.Localization.LocalizationLibrary.Text("message_error_title"), Quellmark.Localization.LocalizationLibrary.Format("message_delete_failed", "Sunny Hills")),
     };
 

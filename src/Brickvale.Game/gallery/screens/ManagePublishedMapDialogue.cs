@@ -1,0 +1,164 @@
+using Brickvale.Engine.Scene;
+using Brickvale.Engine.UI;
+using Game.Services;
+using GameWorld;
+using Quellmark.Localization;
+
+namespace Game;
+
+/// <summary>
+/// A world published from this machine: its details as the gallery holds them, a new name and description, and a
+/// new upload of the world (once per opening).
+/// </summary>
+public sealed class ManagePublishedMapDialogue : Dialogue
+{
+    public MapInfoAdapter? infoAdapter;
+    public Button? publishUpdateButton;
+    public Button? publishMapButton;
+    public GameObject? loadingOverlay;
+    public InputField? inputName;
+    public InputField? inputDescription;
+    public LocalizationText? errorTitle;
+    public LocalizationText? errorText;
+    public LocalizationText? successTitle;
+    public LocalizationText? successText;
+    public MapPublishResponse? publishInfo;
+    public MapListItem? item;
+    public string worldPath = "";
+
+    private bool wired;
+
+    protected override void Start()
+    {
+        base.Start();
+        Wire();
+    }
+
+    private void Wire()
+    {
+        if (wired)
+        {
+            return;
+        }
+        wired = true;
+        if (inputName != null)
+        {
+            inputName.onValueChanged += _ => ActionDescriptionUpdate();
+        }
+        if (inputDescription != null)
+        {
+            inputDescription.onValueChanged += _ => ActionDescriptionUpdate();
+        }
+        if (publishUpdateButton != null)
+        {
+            publishUpdateButton.onClick += ActionUpdateDescription;
+        }
+        if (publishMapButton != null)
+        {
+            publishMapButton.onClick += ActionUpdateMap;
+        }
+    }
+
+    public void Open(MapPublishResponse publishInfo, string worldPath)
+    {
+        Wire();
+        this.publishInfo = publishInfo;
+        this.worldPath = worldPath;
+        item = null;
+        SetInteractable(publishUpdateButton, false);
+        SetInteractable(publishMapButton, true);
+        loadInfo(publishInfo.id);
+        Show();
+    }
+
+    public void loadInfo(int id)
+    {
+        loadingOverlay?.SetActive(true);
+        MapsService.GetMapInfo(id, details =>
+        {
+            if (details == null)
+            {
+                loadingOverlay?.SetActive(false);
+                Hide();
+                MessageDialogue.Report(errorTitle?.GetText() ?? "", errorText?.GetText() ?? "");
+                return;
+            }
+            loadingOverlay?.SetActive(false);
+            item = details;
+            infoAdapter?.Apply(details, null);
+            ActionDescriptionUpdate();
+        });
+    }
+
+    public void ActionDescriptionUpdate()
+    {
+        if (item == null)
+        {
+            SetInteractable(publishUpdateButton, false);
+            return;
+        }
+        var name = (inputName?.text ?? "").Trim();
+        var description = (inputDescription?.text ?? "").Trim();
+        // A world needs a name: the gallery would refuse an empty one.
+        SetInteractable(publishUpdateButton, name.Length > 0 && (item.name != name || item.description != description));
+    }
+
+    public void ActionUpdateDescription()
+    {
+        if (item == null || publishInfo == null)
+        {
+            return;
+        }
+        UI.PlayClick();
+        loadingOverlay?.SetActive(true);
+        SetInteractable(publishUpdateButton, false);
+        var id = item.id;
+        MapsService.SetMapInfo(() =>
+        {
+            loadInfo(id);
+            Sound.GetInstance()?.PlayPickupSound();
+        }, id, (inputName?.text ?? "").Trim(), (inputDescription?.text ?? "").Trim(), publishInfo.token);
+    }
+
+    public void ActionUpdateMap()
+    {
+        if (publishInfo == null)
+        {
+            return;
+        }
+        UI.PlayClick();
+        loadingOverlay?.SetActive(true);
+        SetInteractable(publishMapButton, false);
+        var record = publishInfo;
+        World.RePublishWorld(result =>
+        {
+            loadingOverlay?.SetActive(false);
+            if (result)
+            {
+                MessageDialogue.Report(successTitle?.GetText() ?? "", successText?.GetText() ?? "");
+                Sound.GetInstance()?.PlayPickupSound();
+                loadInfo(record.id);
+            }
+            else
+            {
+                SetInteractable(publishMapButton, true);
+                MessageDialogue.Report(errorTitle?.GetText() ?? "", errorText?.GetText() ?? "");
+                Sound.GetInstance()?.PlayDeathSound();
+            }
+        }, worldPath, record.token);
+    }
+
+    public void ActionClose()
+    {
+        UI.PlayClick();
+        Hide();
+    }
+
+    private static void SetInteractable(Button? button, bool value)
+    {
+        if (button != null)
+        {
+            button.interactable = value;
+        }
+    }
+}
