@@ -84,8 +84,8 @@ public sealed class WindowGame : Window
     {
         if (IsShown && GameInputGate.PlayerHasKeys && GameWorld.World.InGame && Player.isAlive)
         {
-            if (Brickvale.Engine.Input.InputState.GetKeyDown(Brickvale.Engine.Input.KeyCode.I)
-                || (Brickvale.Engine.Input.InputState.GetKeyDown(Brickvale.Engine.Input.KeyCode.Tab) && !Brickvale.Engine.Input.InputState.shift))
+            // Tab stays the focus key of the screens; I alone opens the inventory.
+            if (Brickvale.Engine.Input.InputState.GetKeyDown(Brickvale.Engine.Input.KeyCode.I))
             {
                 ActionInventory();
             }

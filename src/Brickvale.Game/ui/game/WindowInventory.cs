@@ -81,7 +81,7 @@ public sealed class WindowInventory : Window
     protected override void Update()
     {
         // The inventory key closes the screen as it opened it (Escape goes through the window keys).
-        if (open && IsShown && Brickvale.Engine.Timing.Time.frameCount != openedFrame && (InputState.GetKeyDown(KeyCode.I) || (InputState.GetKeyDown(KeyCode.Tab) && !InputState.shift && !InputState.control))
+        if (open && IsShown && Brickvale.Engine.Timing.Time.frameCount != openedFrame && InputState.GetKeyDown(KeyCode.I)
             && !(EventSystem.current?.IsKeyboardCaptured ?? false))
         {
             Close();
