@@ -56,7 +56,6 @@ public sealed class ItemTooltip : SingletonComponent<ItemTooltip>
             var x = Math.Clamp((r.x + r.width / 2f) / ts, width / 2f + 4f, canvasWidth - width / 2f - 4f);
             rect.anchoredPosition = new Vector2(x, (r.y + r.height) / ts + 6f);
         }
-        gameObject.SetActive(true);
         UI.ShowGroup(group, false);
     }
 
@@ -71,13 +70,9 @@ public sealed class ItemTooltip : SingletonComponent<ItemTooltip>
     public void Hide()
     {
         current = null;
+        // Hidden by its group only: switching the object on and off at every cell the pointer crosses makes garbage.
         UI.HideGroup(group);
-        // Off while hidden, so the pointer routing does not walk it every frame.
-        if (!IsDestroyed)
-        {
-            gameObject.SetActive(false);
-        }
     }
 
-    public bool IsShown => group != null && group.alpha > 0f && gameObject.activeSelf;
+    public bool IsShown => group != null && group.alpha > 0f;
 }
