@@ -41,11 +41,6 @@ public sealed class ScreenLayoutCheckTests
             var roots = new List<(string name, Action show, Action hide)>();
             foreach (var window in screens.Scene.FindObjectsOfType<Window>())
             {
-                if (window is WindowGame)
-                {
-                    // TODO-HUD: the status line and key hint are replaced by the heads-up display.
-                    continue;
-                }
                 roots.Add((window.name, window.Show, window.Hide));
             }
             foreach (var dialogue in screens.Scene.FindObjectsOfType<Dialogue>())
