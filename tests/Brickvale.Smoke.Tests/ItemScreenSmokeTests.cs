@@ -41,6 +41,10 @@ public sealed class ItemScreenSmokeTests
         var log = File.ReadAllText(data.File("log.txt"));
         Assert.Contains("Showing screen: " + screen, log);
         Assert.Empty(log.Split('\n').Where(l => l.Contains("ERROR ", StringComparison.Ordinal)));
-        File.Copy(shot, Path.Combine(DesktopProcess.RepositoryRoot, "docs", picture), true);
+        // The pictures in docs/ are refreshed on request, so that a test run leaves the tree as it was.
+        if (Environment.GetEnvironmentVariable("BRICKVALE_UPDATE_DOCS") == "1")
+        {
+            File.Copy(shot, Path.Combine(DesktopProcess.RepositoryRoot, "docs", picture), true);
+        }
     }
 }
