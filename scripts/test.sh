@@ -22,4 +22,6 @@ start_test_postgres
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1
 dotnet build Brickvale.slnx -c Release -nologo
-dotnet test Brickvale.slnx -c Release --no-build -nologo
+# One test project at a time: the window smoke tests time real frames, and the other projects running beside them
+# on every core made their first frames long enough to change what a world does in them.
+dotnet test Brickvale.slnx -c Release --no-build -nologo -m:1

@@ -7,6 +7,11 @@ internal sealed class CanvasOrder
 {
     private readonly List<Canvas> canvases = new();
 
+    /// <summary>Every canvas of the watched scene, found again only when a canvas comes or goes.</summary>
+    private readonly List<Canvas> known = new();
+    private SceneGraph? watched;
+    private bool stale = true;
+
     /// <summary>Every live control in drawing order: canvases by order, then each tree depth-first.</summary>
     public void CollectDrawOrder(SceneGraph scene, List<Graphic> into)
     {
@@ -21,11 +26,26 @@ internal sealed class CanvasOrder
     /// <summary>The active root canvases, lowest sorting order first.</summary>
     public List<Canvas> Collect(SceneGraph scene)
     {
-        canvases.Clear();
-        var all = scene.AllComponents;
-        for (var i = 0; i < all.Count; i++)
+        Watch(scene);
+        if (stale)
         {
-            if (all[i] is Canvas c && c.isActiveAndEnabled && c.transform.parent?.gameObject.GetComponentInParent<Canvas>() == null)
+            // A scan of every component of a large scene, so only after a canvas was added or removed.
+            stale = false;
+            known.Clear();
+            var all = scene.AllComponents;
+            for (var i = 0; i < all.Count; i++)
+            {
+                if (all[i] is Canvas c && !c.IsDestroyed)
+                {
+                    known.Add(c);
+                }
+            }
+        }
+        canvases.Clear();
+        for (var i = 0; i < known.Count; i++)
+        {
+            var c = known[i];
+            if (!c.IsDestroyed && c.isActiveAndEnabled && c.transform.parent?.gameObject.GetComponentInParent<Canvas>() == null)
             {
                 canvases.Add(c);
             }
@@ -45,9 +65,40 @@ internal sealed class CanvasOrder
         return canvases;
     }
 
+    private void Watch(SceneGraph scene)
+    {
+        if (watched == scene)
+        {
+            return;
+        }
+        if (watched != null)
+        {
+            watched.ComponentAdded -= OnComponentChanged;
+            watched.ComponentRemoved -= OnComponentChanged;
+        }
+        watched = scene;
+        scene.ComponentAdded += OnComponentChanged;
+        scene.ComponentRemoved += OnComponentChanged;
+        stale = true;
+    }
+
+    private void OnComponentChanged(Component c)
+    {
+        if (c is Canvas)
+        {
+            stale = true;
+        }
+    }
+
     private static void Walk(Transform t, List<Graphic> into)
     {
         if (!t.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        // A hidden group that lets the pointer through shows nothing and takes nothing: its controls need no place.
+        var group = t.gameObject.GetComponent<VisibilityGroup>();
+        if (group != null && group.enabled && group.alpha <= 0f && !group.blocksInput && !group.ignoreParentGroups)
         {
             return;
         }

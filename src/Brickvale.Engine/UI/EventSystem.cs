@@ -371,19 +371,11 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>This routing's drawing order when routing is under way, else a fresh one.</summary>
-    internal void DrawOrderForRouting(List<Graphic> into)
-    {
-        if (routing)
-        {
-            into.Clear();
-            into.AddRange(frameOrder);
-        }
-        else
-        {
-            CollectDrawOrder(into);
-        }
-    }
+    /// <summary>
+    /// A fresh drawing order for the focus: a click may have just shown a dialogue, whose controls the routing's own
+    /// order (taken before, without hidden screens) does not hold yet.
+    /// </summary>
+    internal void DrawOrderForRouting(List<Graphic> into) => CollectDrawOrder(into);
 
     /// <summary>Every live control in drawing order: canvases by order, then each tree depth-first.</summary>
     public void CollectDrawOrder(List<Graphic> into) => canvases.CollectDrawOrder(scene, into);
