@@ -3,7 +3,7 @@ namespace Brickvale.Tools.SoundSynth;
 /// <summary>The creatures' voices: idle calls, hurt cries, and the puff of one vanishing.</summary>
 public static class Creatures
 {
-    public static IEnumerable<EffectSpec> All()
+    public static IEnumerable<EffectRecipe> All()
     {
         yield return new("boar_talk", 3, (r, v, rate) => Voice(r, rate, 0.38, r.Range(95, 115), 0.85, 520, 2, 4), -6, 0.5, 0.7, 0.9, 1.1, "Mobs");
         yield return new("boar_hurt", 3, (r, v, rate) => Cry(r, rate, 0.3, r.Range(380, 440), 1.5, 0.8, 900), -6, 0.65, 0.8, 0.9, 1.1, "Mobs");

@@ -3,7 +3,7 @@ namespace Brickvale.Tools.SoundSynth;
 /// <summary>The game's effects: blocks, loot, the player and the interface. Soft and short, each with a few variants.</summary>
 public static class Effects
 {
-    public static IEnumerable<EffectSpec> All()
+    public static IEnumerable<EffectRecipe> All()
     {
         yield return new("block_break", 4, Crack, -4, 0.55, 0.75, 0.85, 1.15);
         yield return new("pickup", 3, Pickup, -9, 0.5, 0.65, 0.95, 1.08);

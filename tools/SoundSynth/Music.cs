@@ -6,7 +6,7 @@ namespace Brickvale.Tools.SoundSynth;
 /// </summary>
 public static class Music
 {
-    public static readonly TrackSpec[] Tracks =
+    public static readonly TrackRecipe[] Tracks =
     [
         new("menu_meadow", 60, 76, ["0", "9m", "5", "7"], ["5", "7", "4m", "9m"]),
         new("menu_lantern", 65, 68, ["0", "2m", "5", "7"], ["2m", "5", "0", "7"]),
@@ -22,7 +22,7 @@ public static class Music
         [2, 2, 2, 2], [3, 1, 2, 2], [4, 2, 2], [2, 1, 1, 4], [6, 2], [2, 2, 4], [2, -2, 2, 2], [4, -2, 2], [1, 1, 2, 4],
     ];
 
-    private enum Part
+    private enum Passage
     {
         Intro,
         Melody,
@@ -31,61 +31,61 @@ public static class Music
         Ending,
     }
 
-    public static double[] Render(TrackSpec spec, Rng r, int rate)
+    public static double[] Render(TrackRecipe recipe, Rng r, int rate)
     {
-        var beat = 60.0 / spec.Bpm;
+        var beat = 60.0 / recipe.Bpm;
         var bar = beat * 4;
-        var plan = new List<(Part part, string chord)>();
-        void Section(Part part, string[] chords)
+        var plan = new List<(Passage passage, string chord)>();
+        void Section(Passage passage, string[] chords)
         {
             foreach (var c in chords)
             {
-                plan.Add((part, c));
+                plan.Add((passage, c));
             }
         }
-        Section(Part.Intro, spec.ProgressionA[..2]);
-        Section(Part.Melody, spec.ProgressionA);
-        Section(Part.Variation, spec.ProgressionA);
-        Section(Part.Arpeggio, spec.ProgressionB);
-        Section(Part.Melody, spec.ProgressionA);
-        Section(Part.Ending, spec.ProgressionA);
+        Section(Passage.Intro, recipe.ProgressionA[..2]);
+        Section(Passage.Melody, recipe.ProgressionA);
+        Section(Passage.Variation, recipe.ProgressionA);
+        Section(Passage.Arpeggio, recipe.ProgressionB);
+        Section(Passage.Melody, recipe.ProgressionA);
+        Section(Passage.Ending, recipe.ProgressionA);
         var tail = 4.0;
         var s = new double[Dsp.Samples(plan.Count * bar + tail, rate)];
 
-        var motif = MakeMotif(r, spec, 2);
-        var variation = MakeMotif(r, spec, 2);
-        var answer = MakeMotif(r, spec, 2);
+        var motif = MakeMotif(r, recipe, 2);
+        var variation = MakeMotif(r, recipe, 2);
+        var answer = MakeMotif(r, recipe, 2);
         for (var b = 0; b < plan.Count; b++)
         {
-            var (part, chordName) = plan[b];
+            var (passage, chordName) = plan[b];
             var start = b * bar;
-            var chord = Chord(spec.Tonic, chordName);
+            var chord = Chord(recipe.Tonic, chordName);
             var last = b == plan.Count - 1;
-            Pad(s, rate, start, last ? bar + 2.5 : bar, chord, part == Part.Intro ? 0.09 : 0.11);
-            if (part != Part.Intro)
+            Pad(s, rate, start, last ? bar + 2.5 : bar, chord, passage == Passage.Intro ? 0.09 : 0.11);
+            if (passage != Passage.Intro)
             {
                 Bass(s, rate, start, beat, chord[0] - 24, last);
             }
             var inSection = (b - 2) % 4;
-            switch (part)
+            switch (passage)
             {
-                case Part.Melody:
-                    MelodyBar(s, rate, start, beat, inSection < 2 ? motif[inSection] : answer[inSection - 2], chord, spec.Tonic, 0.26);
+                case Passage.Melody:
+                    MelodyBar(s, rate, start, beat, inSection < 2 ? motif[inSection] : answer[inSection - 2], chord, recipe.Tonic, 0.26);
                     break;
-                case Part.Variation:
-                    MelodyBar(s, rate, start, beat, inSection < 2 ? motif[inSection] : variation[inSection - 2], chord, spec.Tonic, 0.26);
+                case Passage.Variation:
+                    MelodyBar(s, rate, start, beat, inSection < 2 ? motif[inSection] : variation[inSection - 2], chord, recipe.Tonic, 0.26);
                     break;
-                case Part.Arpeggio:
+                case Passage.Arpeggio:
                     Arpeggio(s, rate, start, beat, chord, r);
                     if (inSection % 2 == 1)
                     {
-                        MelodyBar(s, rate, start, beat, variation[inSection / 2], chord, spec.Tonic, 0.16);
+                        MelodyBar(s, rate, start, beat, variation[inSection / 2], chord, recipe.Tonic, 0.16);
                     }
                     break;
-                case Part.Ending:
+                case Passage.Ending:
                     if (inSection < 2)
                     {
-                        MelodyBar(s, rate, start, beat, motif[inSection], chord, spec.Tonic, 0.2 - 0.05 * inSection);
+                        MelodyBar(s, rate, start, beat, motif[inSection], chord, recipe.Tonic, 0.2 - 0.05 * inSection);
                     }
                     break;
             }
@@ -94,7 +94,7 @@ public static class Music
     }
 
     /// <summary>Bars of (length in eighths, negative for a rest; pentatonic step) pairs.</summary>
-    private static List<(int eighths, int step)>[] MakeMotif(Rng r, TrackSpec spec, int bars)
+    private static List<(int eighths, int step)>[] MakeMotif(Rng r, TrackRecipe recipe, int bars)
     {
         var motif = new List<(int, int)>[bars];
         var step = r.Int(6, 10);

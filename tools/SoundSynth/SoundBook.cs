@@ -32,25 +32,25 @@ public sealed class SoundBook
         Directory.CreateDirectory(music);
         long bytes = 0;
         var count = 0;
-        foreach (var spec in Effects.All().Concat(Creatures.All()))
+        foreach (var recipe in Effects.All().Concat(Creatures.All()))
         {
             var names = new List<string>();
-            for (var v = 0; v < spec.Variants; v++)
+            for (var v = 0; v < recipe.Variants; v++)
             {
-                var name = spec.Name + "_" + (v + 1);
-                var samples = spec.Make(Rng.For(seed, name), v, EffectRate);
+                var name = recipe.Name + "_" + (v + 1);
+                var samples = recipe.Make(Rng.For(seed, name), v, EffectRate);
                 Dsp.RemoveDc(samples);
                 Dsp.Fade(samples, EffectRate, 0.003, 0.012);
-                Dsp.Normalize(samples, spec.PeakDb);
+                Dsp.Normalize(samples, recipe.PeakDb);
                 var file = WavCodec.Encode(Dsp.ToPcm(samples), EffectRate, 1);
                 File.WriteAllBytes(Path.Combine(clips, name + ".wav"), file);
                 bytes += file.Length;
                 count++;
                 names.Add(name);
             }
-            var folder = Path.Combine(assets, "Sounds", spec.Folder);
+            var folder = Path.Combine(assets, "Sounds", recipe.Folder);
             Directory.CreateDirectory(folder);
-            File.WriteAllText(Path.Combine(folder, spec.Name + ".json"), EventDocument(spec, names));
+            File.WriteAllText(Path.Combine(folder, recipe.Name + ".json"), EventDocument(recipe, names));
         }
         var trackNames = new List<string>();
         foreach (var track in Music.Tracks)
@@ -73,14 +73,14 @@ public sealed class SoundBook
         return $"Wrote {count} clips, {bytes / 1024} KiB, to {Path.Combine(assets, "Sounds")}";
     }
 
-    private static string EventDocument(EffectSpec spec, List<string> clips)
+    private static string EventDocument(EffectRecipe recipe, List<string> clips)
     {
         var sb = new StringBuilder();
         sb.Append("{\n  \"$type\": \"SimpleAudioEvent\",\n  \"clips\": [");
         sb.Append(string.Join(", ", clips.Select(c => "\"" + c + "\"")));
         sb.Append("],\n");
-        sb.Append("  \"VolumeMin\": ").Append(Number(spec.VolumeMin)).Append(", \"VolumeMax\": ").Append(Number(spec.VolumeMax)).Append(",\n");
-        sb.Append("  \"PitchMin\": ").Append(Number(spec.PitchMin)).Append(", \"PitchMax\": ").Append(Number(spec.PitchMax)).Append("\n}\n");
+        sb.Append("  \"VolumeMin\": ").Append(Number(recipe.VolumeMin)).Append(", \"VolumeMax\": ").Append(Number(recipe.VolumeMax)).Append(",\n");
+        sb.Append("  \"PitchMin\": ").Append(Number(recipe.PitchMin)).Append(", \"PitchMax\": ").Append(Number(recipe.PitchMax)).Append("\n}\n");
         return sb.ToString();
     }
 

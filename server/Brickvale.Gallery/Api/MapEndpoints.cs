@@ -103,7 +103,7 @@ public sealed class MapEndpoints(IMapStore store, FileVault vault, GalleryOption
             byte[]? icon;
             try
             {
-                icon = ArchiveInspector.Inspect(upload);
+                icon = ArchiveChecker.Inspect(upload);
             }
             catch (ArchiveRejected e)
             {

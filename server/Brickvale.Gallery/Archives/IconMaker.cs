@@ -15,7 +15,7 @@ public static class IconMaker
     {
         try
         {
-            return Make(ArchiveInspector.ReadBounded(picture, MaxPictureBytes));
+            return Make(ArchiveChecker.ReadBounded(picture, MaxPictureBytes));
         }
         catch (ArchiveRejected)
         {

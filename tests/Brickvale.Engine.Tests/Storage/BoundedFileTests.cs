@@ -11,14 +11,14 @@ public sealed class BoundedFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    public static TheoryData<string> Kinds => SpecialFiles.Kinds;
+    public static TheoryData<string> Kinds => OddFileKinds.Kinds;
 
     [Theory]
     [MemberData(nameof(Kinds))]
     public void AnythingButARegularFileWithinTheLimitIsRefusedAtOnce(string kind)
     {
         var path = Path.Combine(dir, "info.json");
-        if (!SpecialFiles.Make(kind, path))
+        if (!OddFileKinds.Make(kind, path))
         {
             return;
         }

@@ -134,13 +134,13 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("it", SettingsStore.Open(FilePath).GetString("local_save_name"));
     }
 
-    public static TheoryData<string> SpecialKinds => SpecialFiles.Kinds;
+    public static TheoryData<string> OddKinds => OddFileKinds.Kinds;
 
     [Theory]
-    [MemberData(nameof(SpecialKinds))]
+    [MemberData(nameof(OddKinds))]
     public void SomethingOtherThanASettingsFileGivesDefaultsAndIsKeptAside(string kind)
     {
-        if (!SpecialFiles.Make(kind, FilePath))
+        if (!OddFileKinds.Make(kind, FilePath))
         {
             return;
         }

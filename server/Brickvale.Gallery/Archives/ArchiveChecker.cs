@@ -7,7 +7,7 @@ namespace Brickvale.Gallery.Archives;
 /// Checks an uploaded world archive before it is kept: a zip within the entry and size limits, no entry that could
 /// climb out of a folder or is a link, and an "info.json" at its root that reads as a world info record.
 /// </summary>
-public static class ArchiveInspector
+public static class ArchiveChecker
 {
     public const int MaxEntries = 10_000;
     public const long MaxUncompressedBytes = 256L * 1024 * 1024;

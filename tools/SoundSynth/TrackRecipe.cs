@@ -4,4 +4,4 @@ namespace Brickvale.Tools.SoundSynth;
 /// A menu track: its key (the MIDI note of the tonic), tempo, and two four-bar progressions written as chord roots in
 /// semitones above the tonic with "m" for a minor chord (for example "0", "9m", "5", "7").
 /// </summary>
-public sealed record TrackSpec(string Name, int Tonic, int Bpm, string[] ProgressionA, string[] ProgressionB);
+public sealed record TrackRecipe(string Name, int Tonic, int Bpm, string[] ProgressionA, string[] ProgressionB);

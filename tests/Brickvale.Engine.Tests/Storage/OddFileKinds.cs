@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Brickvale.Engine.Tests.Storage;
 
 /// <summary>Things that may stand where a file of ours should be: folders, devices, pipes, huge files.</summary>
-public static class SpecialFiles
+public static class OddFileKinds
 {
     public static TheoryData<string> Kinds => new()
     {

@@ -4,7 +4,7 @@ namespace Brickvale.Tools.SoundSynth;
 /// One sound event and how to make its clips: <paramref name="Make"/> renders variant n (from 0) with its own random
 /// stream; the clip is then trimmed of offset, faded at both ends and set to <paramref name="PeakDb"/>.
 /// </summary>
-public sealed record EffectSpec(
+public sealed record EffectRecipe(
     string Name,
     int Variants,
     Func<Rng, int, int, double[]> Make,
