@@ -17,9 +17,6 @@ namespace Game;
 /// </summary>
 public sealed class WindowSingleplayer : Window
 {
-    public const long MaxPictureBytes = 8 * 1024 * 1024;
-    public const long MaxInfoBytes = 1024 * 1024;
-
     public Label? m_PageCounter;
     public ObjectTemplate? m_MapItemTemplate;
     public Button? m_ButtonPrev;
@@ -137,7 +134,7 @@ public sealed class WindowSingleplayer : Window
                 Component.Destroy(card);
                 continue;
             }
-            var texture = LoadPicture(Path.Combine(map.path, "icon.png")) ?? LoadPicture(Path.Combine(map.path, "world.png"));
+            var texture = GameManager.LoadTexture(Path.Combine(map.path, "icon.png")) ?? GameManager.LoadTexture(Path.Combine(map.path, "world.png"));
             Sprite? icon = null;
             if (texture != null)
             {
@@ -181,54 +178,24 @@ public sealed class WindowSingleplayer : Window
         mapCards.Clear();
     }
 
-    /// <summary>A world's picture, when it is a file of a sane size that decodes.</summary>
-    private static Texture2D? LoadPicture(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return null;
-            }
-            if (info.Length > MaxPictureBytes)
-            {
-                Log.Error("Picture " + path + " is larger than " + MaxPictureBytes + " bytes; not shown");
-                return null;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Picture " + path + " unreadable: " + e.Message);
-            return null;
-        }
-        return GameManager.LoadTexture(path);
-    }
-
     /// <summary>The last-play text of a world's record, or none when there is no readable record.</summary>
     private static string? ReadLastPlay(string folder)
     {
         var path = Path.Combine(folder, World.InfoFileName);
         try
         {
-            var file = new FileInfo(path);
-            if (!file.Exists)
+            if (!File.Exists(path))
             {
                 return null;
             }
-            if (file.Length > MaxInfoBytes)
-            {
-                Log.Error("World info " + path + " is larger than " + MaxInfoBytes + " bytes; not read");
-                return null;
-            }
-            var info = WorldInfoJson.Read(File.ReadAllText(path));
+            var info = WorldInfoJson.Read(BoundedFile.ReadAllText(path));
             if (info == null)
             {
                 Log.Error("World info unreadable: " + path);
             }
             return info?.lastPlayAt;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Error("World info unreadable: " + path + ": " + e.Message);
             return null;

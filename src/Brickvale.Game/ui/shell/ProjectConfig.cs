@@ -1,4 +1,3 @@
-using System.Net.Http;
 using System.Text.Json;
 using Brickvale.Engine.Diagnostics;
 using Brickvale.Engine.Scene;
@@ -16,7 +15,6 @@ public sealed class ProjectConfig : Component
     /// <summary>Settings key of the parameters address; empty (the default) fetches nothing.</summary>
     public const string UrlSettingKey = "parameters_url";
     public const string ParametersPath = "/project/parameters/18/json";
-    public const int MaxBytes = 1024 * 1024;
     public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(5);
 
     public string parametersUrl = "";
@@ -24,8 +22,6 @@ public sealed class ProjectConfig : Component
 
     /// <summary>The last fetch, for tests that wait for it.</summary>
     public Task? Pending { get; private set; }
-
-    private static readonly HttpClient Client = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     protected override void Awake()
     {
@@ -55,22 +51,9 @@ public sealed class ProjectConfig : Component
     {
         try
         {
-            using var cts = new CancellationTokenSource(TimeLimit);
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            response.EnsureSuccessStatusCode();
-            await using var body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            var buffer = new MemoryStream();
-            var chunk = new byte[16384];
-            int n;
-            while ((n = await body.ReadAsync(chunk, cts.Token).ConfigureAwait(false)) > 0)
-            {
-                if (buffer.Length + n > MaxBytes)
-                {
-                    return;
-                }
-                buffer.Write(chunk, 0, n);
-            }
-            var parsed = JsonSerializer.Deserialize<ConfigResponse>(buffer.ToArray(), JsonOptions);
+            // The game's bounded HTTP reading: the time limit and the 1 MB cap of every JSON answer.
+            var text = await Game.Services.GalleryHttp.GetText(uri, TimeLimit).ConfigureAwait(false);
+            var parsed = JsonSerializer.Deserialize<ConfigResponse>(text, JsonOptions);
             if (parsed == null)
             {
                 return;
