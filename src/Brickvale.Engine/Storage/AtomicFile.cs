@@ -159,8 +159,21 @@ public static partial class AtomicFile
         {
             return full;
         }
-        var root = LinkRoot ?? Platform.App.persistentDataPath;
-        return Inside(target, root) || Inside(target, RealPath(root)) ? target : null;
+        var root = Root();
+        return root != null && (Inside(target, root) || Inside(target, RealPath(root))) ? target : null;
+    }
+
+    private static string? Root()
+    {
+        try
+        {
+            return LinkRoot ?? Platform.App.persistentDataPath;
+        }
+        catch (InvalidOperationException)
+        {
+            // No game folder at all: no link is inside it.
+            return null;
+        }
     }
 
     private static bool Inside(string path, string root)
