@@ -228,6 +228,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
                 map.SetObject(layer, x, y, new CellObject(tool));
                 map.MakeChunkDirtyByBlock(x, y, true, false);
                 playerTool?.ItemMinus();
+                PlayEvents.Placed(tool);
             }
             return;
         }
