@@ -48,9 +48,7 @@ public static class BoundedFile
         return DecodeUtf8(bytes, Path.GetFileName(path));
     }
 
-    /// <summary>UTF-8 text of bytes read elsewhere, as strictly as <see cref="ReadAllText"/>.</summary>
-    /// <exception cref="InvalidDataException">The bytes are not valid UTF-8.</exception>
-    public static string DecodeUtf8(ReadOnlySpan<byte> bytes, string name)
+    private static string DecodeUtf8(ReadOnlySpan<byte> bytes, string name)
     {
         var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
         try

@@ -13,7 +13,7 @@ public static class FolderSync
     /// <summary>False when the flush could not be done (an error of the platform); the write itself stands either way.</summary>
     public static bool Flush(string folder)
     {
-        if (OperatingSystem.IsWindows() || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()))
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()))
         {
             return true;
         }

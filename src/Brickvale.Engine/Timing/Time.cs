@@ -2,7 +2,7 @@ namespace Brickvale.Engine.Timing;
 
 /// <summary>
 /// The game clock (scaled by <see cref="timeScale"/>) next to the real clock. The frame loop advances both.
-/// Both add up in 64 bits: a 32-bit sum of 1/60 s steps drifts after two days and stands still after six, and
+/// Both add up in 64 bits: a 32-bit sum of 1/60 s steps runs fast after three days and stands still after six, and
 /// every timer and save routine with it. <see cref="time"/> and <see cref="unscaledTime"/> are 32-bit views for
 /// phases and short intervals; anything that waits or measures across a long run uses the 64-bit clocks.
 /// </summary>
