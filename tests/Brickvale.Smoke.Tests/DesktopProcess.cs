@@ -127,10 +127,10 @@ public static class DesktopProcess
             return false;
         }
 
-        /// <summary>Sends a POSIX signal (SIGHUP 1, SIGINT 2, SIGTERM 15).</summary>
+        /// <summary>Sends a POSIX signal (SIGHUP 1, SIGINT 2, SIGTERM 15); one that comes after the end is no error.</summary>
         public void Signal(int signal)
         {
-            if (kill(process.Id, signal) != 0)
+            if (kill(process.Id, signal) != 0 && !process.HasExited)
             {
                 throw new InvalidOperationException("kill " + signal + " failed");
             }

@@ -197,12 +197,18 @@ public sealed class KeptFilesSmokeTests
         Assert.Equal("half a file", File.ReadAllText(notOurs));
     }
 
-    public static TheoryData<int> QuitSignals => new() { SIGHUP, SIGTERM, SIGINT };
+    public static TheoryData<int, int> QuitSignals => new()
+    {
+        { SIGHUP, 1 },
+        { SIGHUP, 2 }, // a closed terminal may hang up twice: from the terminal, and again from the shell
+        { SIGTERM, 1 },
+        { SIGINT, 1 },
+    };
 
     /// <summary>A closed terminal (SIGHUP) saves and quits as an interrupt and a polite kill do.</summary>
     [Theory]
     [MemberData(nameof(QuitSignals))]
-    public void ASignalToQuitSavesTheWorldAndExitsZero(int signal)
+    public void ASignalToQuitSavesTheWorldAndExitsZero(int signal, int times)
     {
         using var data = new TempFolder();
         using var game = DesktopProcess.Start(Args(data.Path, null));
@@ -211,7 +217,11 @@ public sealed class KeptFilesSmokeTests
         var beforeSignal = DateTime.UtcNow;
         Thread.Sleep(50);
 
-        game.Signal(signal);
+        for (var i = 0; i < times; i++)
+        {
+            game.Signal(signal);
+            Thread.Sleep(5);
+        }
         var run = game.WaitForExit();
 
         Assert.True(run.ExitCode == 0, run.ToString());

@@ -155,7 +155,8 @@ public static class GameHost
 
     /// <summary>
     /// Ctrl+C, SIGTERM and SIGHUP (a closed terminal) ask the loop to stop, so that the world is saved and the settings
-    /// and the log are flushed; a second one ends at once.
+    /// and the log are flushed; a second Ctrl+C or SIGTERM ends at once. A hang-up may come twice (from the terminal and
+    /// from the shell): it never cuts the save short.
     /// </summary>
     private static IDisposable? RegisterQuitSignals()
     {
@@ -170,7 +171,7 @@ public static class GameHost
         }
         var registrations = new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(signal => PosixSignalRegistration.Create(signal, ctx =>
         {
-            ctx.Cancel = !App.QuitRequested;
+            ctx.Cancel = signal == PosixSignal.SIGHUP || !App.QuitRequested;
             App.Quit();
         })).ToList();
         return new Registrations(registrations);
