@@ -141,20 +141,40 @@ public sealed class KeptFilesSmokeTests
         Assert.Contains("was a folder; kept aside as " + Path.GetFileName(aside), line);
     }
 
-    [Fact]
-    public void ADataFolderReplacedByAFileDuringPlayEndsWithExitOneNamingTheInventory()
+    public static TheoryData<string, string> ReplacedDuringPlay => new()
+    {
+        { "maps/Kept/data", "maps/Kept/data/inventory.save" }, // a file where the data folder was
+        { "settings.json", "settings.json" }, // a folder where the settings file was
+    };
+
+    /// <summary>
+    /// Something put in the way of a saved file during play ends the run with exit 1 and names that file, not the first
+    /// file of the save nor the ones that were saved.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ReplacedDuringPlay))]
+    public void APlaceReplacedDuringPlayEndsWithExitOneNamingTheFileThatFailed(string replaced, string named)
     {
         using var data = new TempFolder();
         using var game = DesktopProcess.Start(Args(data.Path, null));
         Assert.True(game.WaitForOutput("World started: " + World, TimeSpan.FromMinutes(1)), "the world did not start");
-        var folder = WorldFile(data.Path, "data");
-        // Writers may be making the folder again at this moment: try until a file stands in its place.
+        var place = Path.Combine(data.Path, replaced);
+        var wasFolder = Directory.Exists(place);
+        // Writers may be making the place again at this moment: try until the other kind stands in it.
         for (var i = 0; ; i++)
         {
             try
             {
-                Directory.Move(folder, folder + ".gone-" + i);
-                File.WriteAllText(folder, "in the way");
+                if (wasFolder)
+                {
+                    Directory.Move(place, place + ".gone-" + i);
+                    File.WriteAllText(place, "in the way");
+                }
+                else
+                {
+                    File.Move(place, place + ".gone-" + i);
+                    Directory.CreateDirectory(place);
+                }
                 break;
             }
             catch (IOException) when (i < 50)
@@ -162,17 +182,19 @@ public sealed class KeptFilesSmokeTests
                 Thread.Sleep(20);
             }
         }
-        // Long enough for an autosave or two to meet the file.
+        // Long enough for an autosave or two to meet it.
         Thread.Sleep(2000);
         game.Signal(SIGTERM);
         var run = game.WaitForExit();
 
         Assert.True(run.ExitCode == 1, run.ToString());
         var line = Assert.Single(ErrorLines(run), l => l.StartsWith("ERROR Not saved: ", StringComparison.Ordinal));
-        Assert.Contains(Path.Combine("maps", World, "data", "inventory.save"), line);
+        Assert.Contains(named.Replace('/', Path.DirectorySeparatorChar) + " (", line);
         // The files that were saved are not named: the failure is booked under the file that failed.
-        Assert.DoesNotContain("info.json", line);
-        Assert.DoesNotContain("level0", line);
+        foreach (var saved in new[] { "info.json", "level0", "inventory.save", "settings.json" }.Where(f => !named.EndsWith(f, StringComparison.Ordinal)))
+        {
+            Assert.DoesNotContain(saved, line);
+        }
     }
 
     [Fact]
