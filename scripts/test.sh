@@ -4,6 +4,7 @@
 # of which it starts a throwaway cluster for the gallery's storage tests.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+started=$SECONDS
 . scripts/native-deps.sh
 
 if ! command -v dotnet >/dev/null 2>&1; then
@@ -22,6 +23,10 @@ start_test_postgres
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1
 dotnet build Brickvale.slnx -c Release -nologo
-# One test project at a time: the window smoke tests time real frames, and the other projects running beside them
-# on every core made their first frames long enough to change what a world does in them.
-dotnet test Brickvale.slnx -c Release --no-build -nologo -m:1
+# The projects run side by side: each keeps its game folders under its own process id and the gallery tests alone use
+# PostgreSQL. The window runs that count frames step the game by a fixed 1/60 s, so a busy machine no longer changes
+# what a world does in them; those that drive real input or sound run one at a time inside their project.
+status=0
+dotnet test Brickvale.slnx -c Release --no-build -nologo || status=$?
+echo "scripts/test.sh took $(( (SECONDS - started) / 60 )) min $(( (SECONDS - started) % 60 )) s"
+exit $status

@@ -1,6 +1,9 @@
 namespace Brickvale.Smoke.Tests;
 
-/// <summary>Runs of the executable go one at a time: parallel xvfb-run -a calls race for the same display number.</summary>
+/// <summary>
+/// Runs that go one at a time, after the others: those that drive real input or sound, whose timing other runs
+/// beside them would change. Runs that count frames with --fixed-step go side by side.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class DesktopCollection
 {

@@ -30,10 +30,12 @@ public static class DesktopProcess
         {
             psi.WorkingDirectory = workingDirectory;
         }
+        var display = underXvfb ? TakeDisplay() : -1;
         if (underXvfb)
         {
             psi.FileName = "xvfb-run";
-            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(display.ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1920x1080x24");
             psi.ArgumentList.Add(DotnetHost());
@@ -48,16 +50,53 @@ public static class DesktopProcess
             psi.ArgumentList.Add(a);
         }
         environment?.Invoke(psi.Environment);
-        using var process = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(HangGuard))
+        try
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("Brickvale2D did not finish: " + string.Join(' ', psi.ArgumentList));
+            using var process = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(HangGuard))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("Brickvale2D did not finish: " + string.Join(' ', psi.ArgumentList));
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, stdout.Result, stderr.Result);
         }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        finally
+        {
+            ReleaseDisplay(display);
+        }
+    }
+
+    private static readonly HashSet<int> DisplaysInUse = new();
+
+    /// <summary>
+    /// A display number for one xvfb-run. Its -a picks the first number without a lock file, which two runs started
+    /// together both take; the runs of these tests go side by side, so each is handed a number of its own.
+    /// </summary>
+    private static int TakeDisplay()
+    {
+        lock (DisplaysInUse)
+        {
+            // Away from the numbers that -a tries first (99 up), where other programs' runs land.
+            for (var n = 200 + Environment.ProcessId % 100 * 10; ; n++)
+            {
+                if (!DisplaysInUse.Contains(n) && !File.Exists("/tmp/.X" + n + "-lock") && !File.Exists("/tmp/.X11-unix/X" + n))
+                {
+                    DisplaysInUse.Add(n);
+                    return n;
+                }
+            }
+        }
+    }
+
+    private static void ReleaseDisplay(int display)
+    {
+        lock (DisplaysInUse)
+        {
+            DisplaysInUse.Remove(display);
+        }
     }
 
     /// <summary>Starts the headless game and hands it back running, so that a test can act while it plays.</summary>

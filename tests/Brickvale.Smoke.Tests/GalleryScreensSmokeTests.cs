@@ -8,7 +8,6 @@ namespace Brickvale.Smoke.Tests;
 /// pictures, the install dialogue while installing, the publish dialogue and the management dialogue.
 /// With BRICKVALE_UPDATE_DOCS=1 the pictures are kept under docs/screens.
 /// </summary>
-[Collection(DesktopCollection.Name)]
 public sealed class GalleryScreensSmokeTests
 {
     private static readonly string[] Names =
@@ -46,7 +45,7 @@ public sealed class GalleryScreensSmokeTests
 
         var shot = data.File(screen + ".png");
         var run = DesktopProcess.Run(
-            ["--data", data.Path, "--gallery", gallery.Address, "--show", screen, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot],
+            ["--data", data.Path, "--gallery", gallery.Address, "--show", screen, "--fixed-step", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot],
             underXvfb: true,
             environment: env => env["ALSA_CONFIG_PATH"] = DesktopProcess.AlsaNullConfig);
 

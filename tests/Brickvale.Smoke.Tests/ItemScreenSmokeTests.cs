@@ -6,7 +6,6 @@ namespace Brickvale.Smoke.Tests;
 /// The HUD and the item screens in the real window, each opened with --show in a world started from the command
 /// line; every picture is kept under docs/ to be looked at.
 /// </summary>
-[Collection(DesktopCollection.Name)]
 public sealed class ItemScreenSmokeTests
 {
     [XvfbTheory]
@@ -22,7 +21,7 @@ public sealed class ItemScreenSmokeTests
         var shot = data.File("shot.png");
 
         var run = DesktopProcess.Run(
-            ["--data", data.Path, "--world", "Shots", "--seed", "3", "--frames", "240", "--show", screen, "--screenshot", shot],
+            ["--data", data.Path, "--world", "Shots", "--seed", "3", "--frames", "240", "--fixed-step", "--show", screen, "--screenshot", shot],
             underXvfb: true,
             environment: env => env["ALSA_CONFIG_PATH"] = DesktopProcess.AlsaNullConfig);
 

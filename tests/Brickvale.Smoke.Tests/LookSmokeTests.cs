@@ -8,7 +8,6 @@ namespace Brickvale.Smoke.Tests;
 /// shows rock instead of the sky, and the frame follows the mouse pointer. The look stages dig the same spot in every
 /// run: a closed room two cells under the flat ground left of the player, with a torch; a shaft 20 cells deep.
 /// </summary>
-[Collection(DesktopCollection.Name)]
 public sealed class LookSmokeTests(ITestOutputHelper output)
 {
     private const int Column = 128;
@@ -22,7 +21,7 @@ public sealed class LookSmokeTests(ITestOutputHelper output)
     {
         var shot = data.File("shot.png");
         var run = DesktopProcess.Run(
-            ["--data", data.Path, "--world", "Look", "--dev", "--frames", "60", "--screenshot", shot, .. args],
+            ["--data", data.Path, "--world", "Look", "--dev", "--frames", "60", "--fixed-step", "--screenshot", shot, .. args],
             underXvfb: true,
             environment: env => env["ALSA_CONFIG_PATH"] = DesktopProcess.AlsaNullConfig);
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -101,8 +100,9 @@ public sealed class LookSmokeTests(ITestOutputHelper output)
         // 10 cells above the player's feet, size 14.
         const int shaftX = Column - 5;
         var bottom = ground - 19;
-        var sky = 0;
-        for (var cy = bottom; cy <= ground; cy++)
+        var sky = new List<string>();
+        // Above the player, whose shirt is as blue as the sky; it stands in the two cells at the bottom.
+        for (var cy = bottom + 2; cy <= ground; cy++)
         {
             for (var f = 0.2f; f < 0.85f; f += 0.3f)
             {
@@ -110,11 +110,11 @@ public sealed class LookSmokeTests(ITestOutputHelper output)
                 var c = shot.GetPixel(x, y);
                 if (c.Blue > 150 && c.Blue > c.Red + 40)
                 {
-                    sky++;
+                    sky.Add($"cell {cy} at ({x}, {y}): {c}");
                 }
             }
         }
-        Assert.True(sky == 0, $"{sky} sky-coloured samples in the shaft");
+        Assert.True(sky.Count == 0, "sky-coloured samples in the shaft: " + string.Join("; ", sky));
         // Above the ground the sky is still the sky.
         var (tx, ty) = Pixel(shot, shaftX + 0.45f, bottom + 10f, 14f, shaftX + 0.5f, Math.Min(ground + 24, 127));
         Assert.True(ty < 0 || shot.GetPixel(tx, Math.Max(ty, 2)).Blue > 150);

@@ -2,8 +2,11 @@ using SkiaSharp;
 
 namespace Brickvale.Smoke.Tests;
 
-/// <summary>A world started from the command line in the real window: the player stands in it, drawn, and the world is saved.</summary>
-[Collection(DesktopCollection.Name)]
+/// <summary>
+/// A world started from the command line in the real window: the player stands in it, drawn, and the world is saved
+/// with the player unhurt. The 120 frames are two seconds of game time (--fixed-step): on a busy machine, frames of
+/// up to 0.1 s made them as many as twelve, long enough to come to harm with no input.
+/// </summary>
 public sealed class PlayerSmokeTests
 {
     // The shirt of the painted character.
@@ -18,7 +21,7 @@ public sealed class PlayerSmokeTests
         var shot = data.File("shot.png");
 
         var run = DesktopProcess.Run(
-            ["--data", data.Path, "--world", "Smoke", "--frames", "120", "--screenshot", shot, .. level],
+            ["--data", data.Path, "--world", "Smoke", "--frames", "120", "--fixed-step", "--screenshot", shot, .. level],
             underXvfb: true,
             environment: env => env["ALSA_CONFIG_PATH"] = DesktopProcess.AlsaNullConfig);
 

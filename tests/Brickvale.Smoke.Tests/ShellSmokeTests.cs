@@ -6,7 +6,6 @@ namespace Brickvale.Smoke.Tests;
 /// The screens in the real window: each one opened with --show in a game folder that holds two played worlds, its
 /// picture checked and, with BRICKVALE_UPDATE_DOCS=1, kept under docs/screens for the README.
 /// </summary>
-[Collection(DesktopCollection.Name)]
 public sealed class ShellSmokeTests : IClassFixture<ShellSmokeTests.TwoWorlds>
 {
     private readonly TwoWorlds worlds;
@@ -28,7 +27,7 @@ public sealed class ShellSmokeTests : IClassFixture<ShellSmokeTests.TwoWorlds>
             }
             foreach (var (name, level) in new[] { ("Sunny Hills", "--flat"), ("Deep Caves", "--seed") })
             {
-                var args = new List<string> { "--data", Folder.Path, "--world", name, "--frames", "420", level };
+                var args = new List<string> { "--data", Folder.Path, "--world", name, "--frames", "420", "--fixed-step", level };
                 if (level == "--seed")
                 {
                     args.Add("42");
@@ -56,7 +55,7 @@ public sealed class ShellSmokeTests : IClassFixture<ShellSmokeTests.TwoWorlds>
     {
         Assert.All(worlds.Setup, r => Assert.True(r.ExitCode == 0, r.ToString()));
         var shot = worlds.Folder.File(screen + ".png");
-        var args = new List<string> { "--data", worlds.Folder.Path, "--frames", "150", "--show", screen, "--screenshot", shot };
+        var args = new List<string> { "--data", worlds.Folder.Path, "--frames", "150", "--fixed-step", "--show", screen, "--screenshot", shot };
         if (world != null)
         {
             args.AddRange(new[] { "--world", world });
@@ -90,7 +89,7 @@ public sealed class ShellSmokeTests : IClassFixture<ShellSmokeTests.TwoWorlds>
     {
         using var fresh = new TempFolder();
         var shot = fresh.File("privacy.png");
-        var run = DesktopProcess.Run(["--data", fresh.Path, "--frames", "90", "--screenshot", shot], underXvfb: true, environment: Alsa);
+        var run = DesktopProcess.Run(["--data", fresh.Path, "--frames", "90", "--fixed-step", "--screenshot", shot], underXvfb: true, environment: Alsa);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("ERROR ", File.ReadAllText(fresh.File("log.txt")));
         Keep(shot, "privacy");

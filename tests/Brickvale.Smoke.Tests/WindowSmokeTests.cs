@@ -3,7 +3,6 @@ using SkiaSharp;
 namespace Brickvale.Smoke.Tests;
 
 /// <summary>The real executable in a real window under Xvfb, with real (null-device) audio.</summary>
-[Collection(DesktopCollection.Name)]
 public sealed class WindowSmokeTests
 {
     public static TheoryData<string?, int, int> StoredWindowSizes => new()
@@ -30,7 +29,7 @@ public sealed class WindowSmokeTests
         var shot = data.File("shot.png");
 
         var run = DesktopProcess.Run(
-            ["--data", data.Path, "--frames", "120", "--screenshot", shot, "--bootstrap"],
+            ["--data", data.Path, "--frames", "120", "--fixed-step", "--screenshot", shot, "--bootstrap"],
             underXvfb: true,
             environment: env => env["ALSA_CONFIG_PATH"] = DesktopProcess.AlsaNullConfig);
 

@@ -3,7 +3,6 @@ using SkiaSharp;
 namespace Brickvale.Smoke.Tests;
 
 /// <summary>The generated level drawn in the real window: sky above the ground, darkness below it.</summary>
-[Collection(DesktopCollection.Name)]
 public sealed class WorldViewSmokeTests
 {
     [XvfbTheory]
@@ -15,7 +14,7 @@ public sealed class WorldViewSmokeTests
         var shot = data.File("shot.png");
 
         var run = DesktopProcess.Run(
-            ["--data", data.Path, "--world", "View", "--frames", "30", "--screenshot", shot, .. level],
+            ["--data", data.Path, "--world", "View", "--frames", "30", "--fixed-step", "--screenshot", shot, .. level],
             underXvfb: true,
             environment: env => env["ALSA_CONFIG_PATH"] = DesktopProcess.AlsaNullConfig);
 

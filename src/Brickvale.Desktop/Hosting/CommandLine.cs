@@ -6,7 +6,7 @@ namespace Brickvale.Desktop.Hosting;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Brickvale2D [--data DIR] [--headless] [--frames N] [--screenshot FILE.png] [--dev] " +
+        "usage: Brickvale2D [--data DIR] [--headless] [--frames N] [--fixed-step] [--screenshot FILE.png] [--dev] " +
         "[--bootstrap] [--sound-check] [--seed N] [--flat] [--world NAME] [--difficulty N] [--show SCREEN] [--gallery URL] [--time-of-day S] [--stage room|shaft|death] [--pointer X,Y]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -25,6 +25,9 @@ public static class CommandLine
                     break;
                 case "--frames":
                     o.frames = Number(args, ref i, 1, int.MaxValue);
+                    break;
+                case "--fixed-step":
+                    o.fixedStep = true;
                     break;
                 case "--screenshot":
                     o.screenshotPath = Value(args, ref i);

@@ -7,6 +7,9 @@ public sealed class DesktopOptions
     public bool headless;
     public int? frames;
     public string? screenshotPath;
+
+    /// <summary>Each window frame advances the clocks by exactly 1/60 s, as a headless one does, however long it took.</summary>
+    public bool fixedStep;
     public bool development;
     public bool showHelp;
 

@@ -97,7 +97,8 @@ public static class WindowRunner
             }
             input.Feed(h);
             AfterInput?.Invoke();
-            loop.Update(Raylib.GetFrameTime());
+            // A counted run on a busy machine would otherwise cover seconds more of game time than it asked for.
+            loop.Update(options.fixedStep ? HeadlessRunner.FrameStep : Raylib.GetFrameTime());
             input.ShowCursor(loop.Events.pointerCursor);
             // A poll between the update and the drawing halves the time in which a press and its release could arrive together.
             Raylib.PollInputEvents();

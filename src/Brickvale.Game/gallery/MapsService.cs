@@ -18,7 +18,11 @@ public static class MapsService
     /// <summary>The fixed name and description of a re-publication: the service keeps the world's own.</summary>
     public const string REPUBLISH_FILLER = "9350";
 
-    public static readonly TimeSpan ListTimeLimit = TimeSpan.FromMilliseconds(5000);
+    // First: the settable limit below starts from it, and static fields are set in the order written.
+    public static readonly TimeSpan DefaultListTimeLimit = TimeSpan.FromMilliseconds(5000);
+
+    /// <summary>Longest wait for a page of the list or a world's details; a test that waits it out shortens it.</summary>
+    public static TimeSpan ListTimeLimit { get; set; } = DefaultListTimeLimit;
     public static readonly TimeSpan PublishTimeLimit = TimeSpan.FromSeconds(30);
     public static readonly TimeSpan IconTimeLimit = TimeSpan.FromSeconds(10);
 

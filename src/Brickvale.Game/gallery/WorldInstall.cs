@@ -15,7 +15,11 @@ public sealed class WorldInstall
     public const string TempPrefix = ".install-";
     public const long MaxDownloadBytes = 64L * 1024 * 1024;
 
-    public static readonly TimeSpan AnswerTimeLimit = TimeSpan.FromMilliseconds(5000);
+    // First: the settable limit below starts from it, and static fields are set in the order written.
+    public static readonly TimeSpan DefaultAnswerTimeLimit = TimeSpan.FromMilliseconds(5000);
+
+    /// <summary>Longest wait for the answer to a download; a test that waits it out shortens it.</summary>
+    public static TimeSpan AnswerTimeLimit { get; set; } = DefaultAnswerTimeLimit;
 
     /// <summary>Longest wait for the next bytes of an archive before the download counts as broken.</summary>
     public static readonly TimeSpan StallTimeLimit = TimeSpan.FromSeconds(15);

@@ -46,28 +46,37 @@ public sealed class InstallClientTests
         Assert.Equal(before, Snapshot());
     }
 
-    public static TheoryData<string, Func<HttpContext, Task>> BadDownloads => new()
+    /// <summary>Why, the answer, and whether the test shortens the answer time limit to wait it out.</summary>
+    public static TheoryData<string, Func<HttpContext, Task>, bool> BadDownloads => new()
     {
-        { "404", FakeGallery.Json("{}", 404) },
+        { "404", FakeGallery.Json("{}", 404), false },
         { "cut short", async c =>
             {
                 c.Response.ContentLength = 100_000;
                 await c.Response.Body.WriteAsync(new byte[1000]);
                 c.Abort();
-            }
+            }, false
         },
-        { "no answer in time", async c => await Task.Delay(7000, c.RequestAborted).ContinueWith(_ => { }) },
+        { "no answer in time", async c => await Task.Delay(7000, c.RequestAborted).ContinueWith(_ => { }), true },
     };
 
     [Theory]
     [MemberData(nameof(BadDownloads))]
-    public async Task AFailedDownloadLeavesNoNewFolderAndSaysSo(string why, Func<HttpContext, Task> answer)
+    public async Task AFailedDownloadLeavesNoNewFolderAndSaysSo(string why, Func<HttpContext, Task> answer, bool shortLimit)
     {
         await using var fake = await FakeGallery.StartAsync();
         fake.Answer = answer;
         var before = Snapshot();
-        var install = Install(fake.Address + "/a.zip", "Broken world");
-        Assert.True(install.errorKey == GalleryErrors.Network, why + ": " + install.errorKey);
+        WorldInstall.AnswerTimeLimit = shortLimit ? TimeSpan.FromMilliseconds(200) : WorldInstall.DefaultAnswerTimeLimit;
+        try
+        {
+            var install = Install(fake.Address + "/a.zip", "Broken world");
+            Assert.True(install.errorKey == GalleryErrors.Network, why + ": " + install.errorKey);
+        }
+        finally
+        {
+            WorldInstall.AnswerTimeLimit = WorldInstall.DefaultAnswerTimeLimit;
+        }
         Assert.Equal(before, Snapshot());
     }
 

@@ -8,12 +8,12 @@ namespace Brickvale.Gallery.Tests.Client;
 /// <summary>The list and details calls against galleries that answer well, badly or not at all.</summary>
 public sealed class ListClientTests
 {
-    public static TheoryData<string, Func<HttpContext, Task>> Misbehaving => new()
+    public static TheoryData<string, Func<HttpContext, Task>, bool> Misbehaving => new()
     {
-        { "500", FakeGallery.Json("{\"error\":\"down\"}", 500) },
-        { "malformed JSON", FakeGallery.Json("{\"page\": 1, \"data\": [") },
-        { "not an object", FakeGallery.Json("[1,2,3]") },
-        { "wrong kinds", FakeGallery.Json("{\"page\":\"first\"}") },
+        { "500", FakeGallery.Json("{\"error\":\"down\"}", 500), false },
+        { "malformed JSON", FakeGallery.Json("{\"page\": 1, \"data\": ["), false },
+        { "not an object", FakeGallery.Json("[1,2,3]"), false },
+        { "wrong kinds", FakeGallery.Json("{\"page\":\"first\"}"), false },
         { "50 MB body", async c =>
             {
                 c.Response.ContentType = "application/json";
@@ -28,7 +28,7 @@ public sealed class ListClientTests
                 catch (OperationCanceledException)
                 {
                 }
-            }
+            }, false
         },
         { "trickle past the time limit", async c =>
             {
@@ -45,19 +45,29 @@ public sealed class ListClientTests
                 catch (OperationCanceledException)
                 {
                 }
-            }
+            }, true
         },
     };
 
     [Theory]
     [MemberData(nameof(Misbehaving))]
-    public async Task AMisbehavingGalleryGivesNoPageAndTheLogLines(string why, Func<HttpContext, Task> answer)
+    public async Task AMisbehavingGalleryGivesNoPageAndTheLogLines(string why, Func<HttpContext, Task> answer, bool shortLimit)
     {
         await using var fake = await FakeGallery.StartAsync();
         fake.Answer = answer;
         Assert.True(MapsService.SetHost(fake.Address));
         using var log = new LogCapture();
-        var outcome = Request(page: 2, perPage: 20, search: "sand castle");
+        // A limit the answer outlasts is waited out in a fifth of a second rather than five.
+        MapsService.ListTimeLimit = shortLimit ? TimeSpan.FromMilliseconds(200) : MapsService.DefaultListTimeLimit;
+        (MapListResponse? result, bool done) outcome;
+        try
+        {
+            outcome = Request(page: 2, perPage: 20, search: "sand castle");
+        }
+        finally
+        {
+            MapsService.ListTimeLimit = MapsService.DefaultListTimeLimit;
+        }
         Assert.True(outcome.result == null, why);
         Assert.Contains("Load maps: " + fake.Address + "/game/api/maps/list", log.Lines);
         Assert.Contains(log.Lines, l => l.StartsWith("ERROR Error connection: ", StringComparison.Ordinal));

@@ -170,15 +170,29 @@ public sealed class ShellServicesTests : IDisposable
     public void ASlowParametersHostNeverHoldsUpAFrame()
     {
         using var server = new OneShotServer("{}", TimeSpan.FromSeconds(30));
-        var started = DateTime.UtcNow;
         var config = AddConfig(server.Url);
         loop.Step(1f / 60f);
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(2));
+        // The frame is over while the fetch waits (within its five seconds) for an answer.
         Assert.False(config.Pending!.IsCompleted);
-        // The time limit ends it silently.
-        Assert.True(config.Pending.Wait(TimeSpan.FromSeconds(ProjectConfig.TimeLimit.TotalSeconds + 5)));
-        MainThread.RunPending();
-        Assert.DoesNotContain(lines, l => l.StartsWith("Loaded: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AParametersHostThatNeverAnswersIsDroppedSilentlyAtTheTimeLimit()
+    {
+        ProjectConfig.TimeLimit = TimeSpan.FromMilliseconds(200);
+        try
+        {
+            using var server = new OneShotServer("{\"success\":1,\"data\":[]}", TimeSpan.FromSeconds(30));
+            var config = AddConfig(server.Url);
+            loop.Step(1f / 60f);
+            Assert.True(config.Pending!.Wait(TimeSpan.FromSeconds(20)));
+            MainThread.RunPending();
+            Assert.DoesNotContain(lines, l => l.StartsWith("Loaded: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            ProjectConfig.TimeLimit = ProjectConfig.DefaultTimeLimit;
+        }
     }
 
     private ProjectConfig AddConfig(string url)

@@ -15,7 +15,11 @@ public sealed class ProjectConfig : Component
     /// <summary>Settings key of the parameters address; empty (the default) fetches nothing.</summary>
     public const string UrlSettingKey = "parameters_url";
     public const string ParametersPath = "/project/parameters/18/json";
-    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(5);
+    // First: the settable limit below starts from it, and static fields are set in the order written.
+    public static readonly TimeSpan DefaultTimeLimit = TimeSpan.FromSeconds(5);
+
+    /// <summary>Longest wait for the parameters; a test that waits it out shortens it.</summary>
+    public static TimeSpan TimeLimit { get; set; } = DefaultTimeLimit;
 
     public string parametersUrl = "";
     public Dictionary<string, string> parameters = new();
