@@ -36,6 +36,9 @@ public sealed class CommandLineTests
     [InlineData("--time-of-day 900", "--time-of-day")]
     [InlineData("--pointer 10", "--pointer")]
     [InlineData("--pointer -5,7", "--pointer")]
+    [InlineData("--show menu,cellar", "cellar")]
+    [InlineData("--show menu,worlds --screenshot shots.png", "{screen}")] // each picture needs a name of its own
+    [InlineData("--show menu,worlds", "{screen}")]
     public void Malformed_arguments_exit_2_naming_the_argument_and_the_usage(string args, string named)
     {
         var run = DesktopProcess.Run(args.Split(' '));

@@ -3,11 +3,38 @@ using SkiaSharp;
 namespace Brickvale.Smoke.Tests;
 
 /// <summary>
-/// The HUD and the item screens in the real window, each opened with --show in a world started from the command
-/// line; every picture is kept under docs/ to be looked at.
+/// The HUD and the item screens in the real window, all opened with one --show list in a world started from the
+/// command line; every picture is kept under docs/ to be looked at.
 /// </summary>
-public sealed class ItemScreenSmokeTests
+public sealed class ItemScreenSmokeTests(ItemScreenSmokeTests.OneRun run) : IClassFixture<ItemScreenSmokeTests.OneRun>
 {
+    /// <summary>
+    /// One run draws every screen. The order keeps each picture as a run of its own would show it: the furnace, which
+    /// is built beside the player, comes last, and the HUD's effects just before it.
+    /// </summary>
+    public sealed class OneRun : IDisposable
+    {
+        private static readonly string[] Screens = ["inventory", "workbench", "chest", "screenshot", "hud", "furnace"];
+
+        public OneRun()
+        {
+            if (!DesktopProcess.XvfbRunAvailable)
+            {
+                return;
+            }
+            // The frame count only guards against a hang: the run quits after the last picture.
+            Result = DesktopProcess.Run(
+                ["--data", Data.Path, "--world", "Shots", "--seed", "3", "--frames", "3000", "--fixed-step", "--show", string.Join(',', Screens), "--screenshot", Data.File("{screen}.png")],
+                underXvfb: true,
+                environment: env => env["ALSA_CONFIG_PATH"] = DesktopProcess.AlsaNullConfig);
+        }
+
+        public TempFolder Data { get; } = new();
+        public DesktopProcess.Result? Result { get; }
+
+        public void Dispose() => Data.Dispose();
+    }
+
     [XvfbTheory]
     [InlineData("hud", "hud.png")]
     [InlineData("inventory", "inventory.png")]
@@ -17,15 +44,8 @@ public sealed class ItemScreenSmokeTests
     [InlineData("screenshot", "screenshot-preview.png")]
     public void TheScreenIsDrawnWithoutErrorsAndKeptUnderDocs(string screen, string picture)
     {
-        using var data = new TempFolder();
-        var shot = data.File("shot.png");
-
-        var run = DesktopProcess.Run(
-            ["--data", data.Path, "--world", "Shots", "--seed", "3", "--frames", "240", "--fixed-step", "--show", screen, "--screenshot", shot],
-            underXvfb: true,
-            environment: env => env["ALSA_CONFIG_PATH"] = DesktopProcess.AlsaNullConfig);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(run.Result!.ExitCode == 0, run.Result.ToString());
+        var shot = run.Data.File(screen + ".png");
         using (var bitmap = SKBitmap.Decode(shot))
         {
             Assert.NotNull(bitmap);
@@ -37,7 +57,7 @@ public sealed class ItemScreenSmokeTests
             }
             Assert.True(colours.Count >= 64, $"the frame looks blank: {colours.Count} distinct colours");
         }
-        var log = File.ReadAllText(data.File("log.txt"));
+        var log = File.ReadAllText(run.Data.File("log.txt"));
         Assert.Contains("Showing screen: " + screen, log);
         Assert.Empty(log.Split('\n').Where(l => l.Contains("ERROR ", StringComparison.Ordinal)));
         // The pictures in docs/ are refreshed on request, so that a test run leaves the tree as it was.

@@ -3,8 +3,9 @@ using SkiaSharp;
 namespace Brickvale.Smoke.Tests;
 
 /// <summary>
-/// The screens in the real window: each one opened with --show in a game folder that holds two played worlds, its
-/// picture checked and, with BRICKVALE_UPDATE_DOCS=1, kept under docs/screens for the README.
+/// The screens in the real window: opened with --show in a game folder that holds two played worlds (the menu's
+/// screens all in one run), each picture checked and, with BRICKVALE_UPDATE_DOCS=1, kept under docs/screens for the
+/// README.
 /// </summary>
 public sealed class ShellSmokeTests : IClassFixture<ShellSmokeTests.TwoWorlds>
 {
@@ -34,10 +35,21 @@ public sealed class ShellSmokeTests : IClassFixture<ShellSmokeTests.TwoWorlds>
                 }
                 Setup.Add(DesktopProcess.Run(args, underXvfb: true, environment: Alsa));
             }
+            // The frame count only guards against a hang: the run quits after the last picture.
+            MenuScreens = DesktopProcess.Run(
+                ["--data", Folder.Path, "--frames", "3000", "--fixed-step", "--show", string.Join(',', MenuScreenNames), "--screenshot", Folder.File("{screen}.png")],
+                underXvfb: true,
+                environment: Alsa);
+            MenuScreensLog = File.ReadAllText(Folder.File("log.txt"));
         }
+
+        /// <summary>The screens reached from the menu, drawn one after the other in one run.</summary>
+        public static readonly string[] MenuScreenNames = ["menu", "worlds", "create", "settings", "language"];
 
         public TempFolder Folder { get; } = new();
         public List<DesktopProcess.Result> Setup { get; } = new();
+        public DesktopProcess.Result? MenuScreens { get; }
+        public string MenuScreensLog { get; } = "";
 
         public void Dispose() => Folder.Dispose();
     }
@@ -55,17 +67,21 @@ public sealed class ShellSmokeTests : IClassFixture<ShellSmokeTests.TwoWorlds>
     {
         Assert.All(worlds.Setup, r => Assert.True(r.ExitCode == 0, r.ToString()));
         var shot = worlds.Folder.File(screen + ".png");
-        var args = new List<string> { "--data", worlds.Folder.Path, "--frames", "150", "--fixed-step", "--show", screen, "--screenshot", shot };
-        if (world != null)
+        string log;
+        if (world == null)
         {
-            args.AddRange(new[] { "--world", world });
+            Assert.Contains(screen, TwoWorlds.MenuScreenNames);
+            Assert.True(worlds.MenuScreens!.ExitCode == 0, worlds.MenuScreens.ToString());
+            log = worlds.MenuScreensLog;
         }
-        File.Delete(worlds.Folder.File("log.txt"));
-
-        var run = DesktopProcess.Run(args, underXvfb: true, environment: Alsa);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        var log = File.ReadAllText(worlds.Folder.File("log.txt"));
+        else
+        {
+            var args = new List<string> { "--data", worlds.Folder.Path, "--frames", "150", "--fixed-step", "--show", screen, "--screenshot", shot, "--world", world };
+            File.Delete(worlds.Folder.File("log.txt"));
+            var run = DesktopProcess.Run(args, underXvfb: true, environment: Alsa);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            log = File.ReadAllText(worlds.Folder.File("log.txt"));
+        }
         Assert.Contains("Showing screen: " + screen, log);
         Assert.DoesNotContain("ERROR ", log);
         using var bitmap = SKBitmap.Decode(shot);

@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Brickvale2D [--data DIR] [--headless] [--frames N] [--fixed-step] [--screenshot FILE.png] [--dev] " +
-        "[--bootstrap] [--sound-check] [--seed N] [--flat] [--world NAME] [--difficulty N] [--show SCREEN] [--gallery URL] [--time-of-day S] [--stage room|shaft|death] [--pointer X,Y]";
+        "[--bootstrap] [--sound-check] [--seed N] [--flat] [--world NAME] [--difficulty N] [--show SCREEN[,SCREEN...]] [--gallery URL] [--time-of-day S] [--stage room|shaft|death] [--pointer X,Y]";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -58,10 +58,13 @@ public static class CommandLine
                     o.start.difficulty = Number(args, ref i, -1, 2);
                     break;
                 case "--show":
-                    o.start.show = Value(args, ref i);
-                    if (!Game.ScreenShowcase.Knows(o.start.show))
+                    o.start.show = Value(args, ref i).Split(',');
+                    foreach (var screen in o.start.show)
                     {
-                        throw new UsageException("--show needs one of " + string.Join(", ", Game.ScreenShowcase.Names) + ", got '" + o.start.show + "'");
+                        if (!Game.ScreenShowcase.Knows(screen))
+                        {
+                            throw new UsageException("--show needs one of " + string.Join(", ", Game.ScreenShowcase.Names) + ", got '" + screen + "'");
+                        }
                     }
                     break;
                 case "--gallery":
@@ -92,6 +95,16 @@ public static class CommandLine
                 default:
                     throw new UsageException("unknown argument '" + arg + "'");
             }
+        }
+        if (o.start.show is { Length: > 1 })
+        {
+            // Each screen of a list is written as its own picture, not the last frame.
+            if (o.screenshotPath == null || !o.screenshotPath.Contains(Game.ScreenShowcase.ScreenMark, StringComparison.Ordinal))
+            {
+                throw new UsageException("--show with several screens needs --screenshot with " + Game.ScreenShowcase.ScreenMark + " in the file name");
+            }
+            o.start.pictures = o.screenshotPath;
+            o.screenshotPath = null;
         }
         if (o.start.stage != null && !o.development)
         {

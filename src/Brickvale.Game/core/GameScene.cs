@@ -85,10 +85,11 @@ public static class GameScene
         DisplaySettings.Restore();
         WindowPause.QuitOnExit = startsInWorld;
         App.QuitRoutine = () => world.inGame ? world.StopSequence() : Empty();
-        if (!string.IsNullOrEmpty(options.show))
+        if (options.show is { Length: > 0 })
         {
             var showcase = scene.CreateObject("ScreenShowcase").AddComponent<ScreenShowcase>();
-            showcase.screen = options.show;
+            showcase.screens = options.show;
+            showcase.pictures = options.pictures;
             showcase.needsWorld = startsInWorld;
         }
         if (!startsInWorld)

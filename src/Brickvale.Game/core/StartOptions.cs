@@ -20,8 +20,14 @@ public sealed class StartOptions
 
     public int? difficulty;
 
-    /// <summary>A screen to open once the game is up (for screenshots and quick checks).</summary>
-    public string? show;
+    /// <summary>
+    /// Screens to open once the game is up (for screenshots and quick checks): one stays open; several are opened
+    /// one after the other, each written to <see cref="pictures"/>, and the game quits after the last.
+    /// </summary>
+    public string[]? show;
+
+    /// <summary>With several screens to show: the picture file of each, a name holding {screen}.</summary>
+    public string? pictures;
 
     /// <summary>A development aid: the look stage to set up once the world runs (see <see cref="LookStage"/>).</summary>
     public string? stage;

@@ -1,12 +1,18 @@
 using Brickvale.Engine.Diagnostics;
+using Brickvale.Engine.Imaging;
+using Brickvale.Engine.Platform;
+using Brickvale.Engine.Rendering;
 using Brickvale.Engine.Scene;
+using Brickvale.Engine.Storage;
+using Brickvale.Engine.Timing;
 using GameWorld;
 
 namespace Game;
 
 /// <summary>
 /// Opens one named screen once the game is up (the command line's --show), so that screenshots and quick checks
-/// reach a screen without clicking through. Screens register how they are reached.
+/// reach a screen without clicking through; or several, one after the other, each written as a picture, so that one
+/// run draws them all. Screens register how they are reached.
 /// </summary>
 public sealed class ScreenShowcase : Component
 {
@@ -37,7 +43,14 @@ public sealed class ScreenShowcase : Component
         ["message"] = _ => MessageDialogue.Report(Quellmark.Localization.LocalizationLibrary.Text("message_error_title"), Quellmark.Localization.LocalizationLibrary.Format("message_delete_failed", "Sunny Hills")),
     };
 
-    public string screen = "";
+    /// <summary>Where a list of screens writes each picture: this mark in the file name becomes the screen's name.</summary>
+    public const string ScreenMark = "{screen}";
+
+    /// <summary>Frames a screen of a list is drawn before its picture is taken: long enough for its pictures and lists to load.</summary>
+    public const int SettleFrames = 90;
+
+    public string[] screens = [];
+    public string? pictures;
     public bool needsWorld;
 
     public static IEnumerable<string> Names => Openers.Keys;
@@ -52,9 +65,10 @@ public sealed class ScreenShowcase : Component
     private System.Collections.IEnumerator Open()
     {
         var ui = UI.GetInstance();
-        if (ui == null || !Openers.TryGetValue(screen, out var open))
+        var unknown = screens.FirstOrDefault(s => !Openers.ContainsKey(s));
+        if (ui == null || screens.Length == 0 || unknown != null)
         {
-            Log.Error("No screen to show named " + screen);
+            Log.Error("No screen to show named " + (unknown ?? string.Join(",", screens)));
             yield break;
         }
         // After the start-up cover (and the world's start, when there is one).
@@ -63,7 +77,79 @@ public sealed class ScreenShowcase : Component
         {
             yield return null;
         }
-        open(ui);
-        Log.Info("Showing screen: " + screen);
+        if (screens.Length == 1)
+        {
+            Openers[screens[0]](ui);
+            Log.Info("Showing screen: " + screens[0]);
+            yield break;
+        }
+        var start = ShownNow(ui);
+        foreach (var screen in screens)
+        {
+            var timeScale = Time.timeScale;
+            Openers[screen](ui);
+            Log.Info("Showing screen: " + screen);
+            for (var i = 0; i < SettleFrames; i++)
+            {
+                yield return null;
+            }
+            yield return WaitForEndOfFrame.Instance;
+            WritePicture(screen);
+            Back(ui, start);
+            Time.timeScale = timeScale;
+            yield return null;
+        }
+        App.Quit();
+    }
+
+    private void WritePicture(string screen)
+    {
+        var path = (pictures ?? ScreenMark + ".png").Replace(ScreenMark, screen, StringComparison.Ordinal);
+        try
+        {
+            var frame = Screen.frameCapture?.CaptureFrame() ?? throw new InvalidOperationException("no window to read");
+            AtomicFile.WriteAllBytes(path, ImageCodec.EncodePng(frame));
+            Log.Info("Screenshot saved: " + Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error("Screenshot could not be written to " + path + ": " + e.Message);
+        }
+    }
+
+    /// <summary>The windows and dialogues shown, and how deep the way back is.</summary>
+    private static (HashSet<Component> shown, int depth) ShownNow(UI ui)
+    {
+        var shown = new HashSet<Component>();
+        shown.UnionWith(ui.scene.FindObjectsOfType<Window>(true).Where(w => w.IsShown));
+        shown.UnionWith(ui.scene.FindObjectsOfType<Dialogue>(true).Where(d => d.IsShown));
+        return (shown, ui.StackView.Count);
+    }
+
+    /// <summary>Closes what a screen opened, so that the next one opens over the same start.</summary>
+    private static void Back(UI ui, (HashSet<Component> shown, int depth) start)
+    {
+        while (ui.StackView.Count > start.depth && ui.GetWindow(ui.GetCurrentWindow()) is { } top)
+        {
+            ui.Close(top);
+        }
+        foreach (var dialogue in ui.scene.FindObjectsOfType<Dialogue>(true).Where(d => d.IsShown && !start.shown.Contains(d)))
+        {
+            dialogue.Hide();
+        }
+        foreach (var window in ui.scene.FindObjectsOfType<Window>(true))
+        {
+            if (window.IsShown != start.shown.Contains(window))
+            {
+                if (window.IsShown)
+                {
+                    window.Hide();
+                }
+                else
+                {
+                    window.Show();
+                }
+            }
+        }
     }
 }
