@@ -13,5 +13,7 @@ internal static class TestGameFolder
     {
         App.persistentDataPath = Root;
         Brickvale.Engine.Diagnostics.Log.WriteToConsole = false;
+        // Takes the defaults it puts back before any test replaces them.
+        global::Game.ProcessState.ResetForTests();
     }
 }

@@ -72,8 +72,7 @@ public sealed class ActorScene : IDisposable
     public void Dispose()
     {
         Scene.Scene.Clear();
-        GameData.Source = null;
-        Time.Reset();
+        ProcessState.ResetForTests();
         folder.Dispose();
     }
 }

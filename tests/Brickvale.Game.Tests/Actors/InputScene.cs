@@ -17,12 +17,11 @@ public sealed class InputScene
     /// <param name="keyboard">Keyboard mode, or none to keep what the manager read from the settings.</param>
     public InputScene(bool? keyboard = false, SettingsStore? settings = null)
     {
-        Time.Reset();
-        InputState.Reset();
-        InputState.touchSupported = false;
-        Screen.width = 1280;
-        Screen.height = 720;
-        Settings.Store = settings ?? SettingsStore.InMemory();
+        ProcessState.ResetForTests();
+        if (settings != null)
+        {
+            Settings.Store = settings;
+        }
         Scene = new SceneGraph("input");
         Loop = new FrameLoop(Scene);
         Manager = Scene.CreateObject("Input").AddComponent<InputManager>();

@@ -16,9 +16,8 @@ public sealed class SoundScene : IDisposable
 
     public SoundScene()
     {
-        Settings.Store = SettingsStore.InMemory();
         // The bank comes from the catalogue's folder; another test's folder must not stand in for the game's.
-        global::Game.GameData.Source = null;
+        global::Game.ProcessState.ResetForTests();
         AudioOutput.Backend = Device;
         Scene = new SceneGraph("Sound");
         Loop = new FrameLoop(Scene);
@@ -55,9 +54,7 @@ public sealed class SoundScene : IDisposable
     public void Dispose()
     {
         Scene.Clear();
-        Time.Reset();
-        AudioMixer.SetGains(1f, 1f);
-        AudioOutput.Backend = new SilentAudioBackend();
+        global::Game.ProcessState.ResetForTests();
         Settings.Store = previousSettings;
     }
 }

@@ -19,6 +19,8 @@ public sealed class ProcessStateTests
         ["Brickvale.Engine.Platform.App.persistentDataPath"] = "the game folder",
         ["Brickvale.Engine.Platform.App.assetsPath"] = "found once",
         ["Brickvale.Engine.Platform.App.isHeadless"] = "set by the host",
+        // Set by the desktop host; the tests of the mouse set it before their scene and put it back after.
+        ["Game.GameTouchControl.PointerIsMouse"] = "set by the host",
         // The process's log: a test that reads it subscribes and unsubscribes (LogCapture); repeats are told apart by time.
         ["Brickvale.Engine.Diagnostics.Log.file"] = "the process's log",
         ["Brickvale.Engine.Diagnostics.Log.filePath"] = "the process's log",
@@ -26,6 +28,16 @@ public sealed class ProcessStateTests
         ["Brickvale.Engine.Diagnostics.Log.WriteToConsole"] = "the process's log",
         ["Brickvale.Engine.Diagnostics.Log.Repeats"] = "the process's log",
         ["Quellmark.Localization.LocalizationLibrary.reportedMissing"] = "the process's log: a missing text is told once",
+        // A test that needs repeatable draws seeds it itself, after building its scene.
+        ["Brickvale.Engine.Maths.RandomSource.random"] = "seeded by the tests that need it",
+        // Events: components subscribe as they wake and leave when destroyed; a test class that listens unsubscribes.
+        ["Game.PlayEvents.BlockBroken"] = "event",
+        ["Game.PlayEvents.BlockPlaced"] = "event",
+        ["Game.PlayEvents.ItemCrafted"] = "event",
+        ["Game.FirstHints.Changed"] = "event",
+        ["Game.SoundSettings.Changed"] = "event",
+        ["GameWorld.World.OnBeforeSave"] = "event",
+        ["GameWorld.PlayerNotices.Raised"] = "event",
         // Wired once, by World's static constructor.
         ["Brickvale.Engine.Storage.SaveLedger.NewCause"] = "wired once",
         // The scene's own: replaced by the next scene that is built.
@@ -82,6 +94,7 @@ public sealed class ProcessStateTests
         ["Game.Worldmap.LayerUtils.SelectionOrder"] = "table",
         ["Game.ScreenShowcase.Openers"] = "table: screens add themselves as their types load",
         ["Game.ProcessState.Resets"] = "table",
+        ["Brickvale.Engine.Platform.EngineState.Resets"] = "table",
         // Interface colours and sizes: tuned once, never changed while running.
         ["Brickvale.Engine.UI.UiPalette.focusRing"] = "constant",
         ["Brickvale.Engine.UI.UiPalette.textSelection"] = "constant",

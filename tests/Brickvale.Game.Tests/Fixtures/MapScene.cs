@@ -12,11 +12,7 @@ public sealed class MapScene
 {
     public MapScene(AssetDatabase assets)
     {
-        Time.Reset();
-        GameManager.CreativeMode = false;
-        Player.isAlive = true;
-        Map.Level = 0;
-        Map.LevelTemperature = 15;
+        ProcessState.ResetForTests();
         Scene = new SceneGraph("test");
         Loop = new FrameLoop(Scene);
         GameData.Source = assets;

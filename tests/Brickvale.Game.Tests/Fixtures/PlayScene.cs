@@ -323,22 +323,7 @@ public sealed class PlayScene : IDisposable
         SettleCamera();
     }
 
-    private static void Reset()
-    {
-        // As in a fresh process: nothing that earlier tests' writer threads posted, no notice of theirs waiting.
-        MainThread.Clear();
-        GameWorld.PlayerNotices.TakePending();
-        Time.Reset();
-        InputState.Reset();
-        Screen.width = 1280;
-        Screen.height = 720;
-        Settings.Store = SettingsStore.InMemory();
-        GameData.Source = null;
-        GameManager.CreativeMode = false;
-        GameManager.CanFly = false;
-        Player.isAlive = true;
-        Map.Level = 0;
-    }
+    private static void Reset() => ProcessState.ResetForTests();
 
     public void Dispose()
     {

@@ -33,20 +33,11 @@ public sealed class ScreenScene : IDisposable
         Root = folder ?? Path.Combine(TestGameFolder.Root, "screens-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         App.persistentDataPath = Root;
-        Time.Reset();
-        InputState.Reset();
-        Screen.width = 1280;
-        Screen.height = 720;
-        Settings.Store = settings ?? SettingsStore.InMemory();
-        GameData.Source = null;
-        GameManager.CreativeMode = false;
-        Player.isAlive = true;
-        Map.Level = 0;
-        App.ResetQuit();
-        Clipboard.current = new MemoryClipboard();
-        // As in a fresh process: nothing that earlier tests' writer threads posted, no notice of theirs waiting.
-        MainThread.Clear();
-        PlayerNotices.TakePending();
+        ProcessState.ResetForTests();
+        if (settings != null)
+        {
+            Settings.Store = settings;
+        }
 
         Scene = GameScene.Build(options ?? new StartOptions());
         Loop = new FrameLoop(Scene);
@@ -180,10 +171,7 @@ public sealed class ScreenScene : IDisposable
         App.QuitRoutine = null;
         BackgroundWriter.WaitAll(TimeSpan.FromSeconds(30));
         Scene.Clear();
-        Time.Reset();
-        InputState.Reset();
-        Time.timeScale = 1f;
-        Settings.Store = SettingsStore.InMemory();
+        ProcessState.ResetForTests();
         App.persistentDataPath = previousFolder;
         if (ownsFolder)
         {

@@ -116,8 +116,7 @@ public sealed class LootScene : IDisposable
     public void Dispose()
     {
         Scene.Scene.Clear();
-        GameData.Source = null;
-        Time.Reset();
+        ProcessState.ResetForTests();
         folder.Dispose();
     }
 }

@@ -127,9 +127,7 @@ public sealed class MobScene : IDisposable
     public void Dispose()
     {
         Scene.Scene.Clear();
-        GameData.Source = null;
-        MobManager.Source = null;
-        Time.Reset();
+        ProcessState.ResetForTests();
         folder.Dispose();
     }
 }

@@ -15,10 +15,7 @@ public sealed class GameRun : IDisposable
 
     public GameRun(string worldName, int? seed = null, bool flat = false, int? difficulty = null)
     {
-        Time.Reset();
-        GameData.Source = null;
-        GameManager.CreativeMode = false;
-        Map.Level = 0;
+        ProcessState.ResetForTests();
         WorldName = worldName;
         Scene = GameScene.Build(new StartOptions { world = worldName, seed = seed, flat = flat, difficulty = difficulty });
         Loop = new FrameLoop(Scene);
