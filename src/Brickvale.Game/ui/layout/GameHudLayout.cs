@@ -167,6 +167,7 @@ public static class GameHudLayout
             var adapter = face.gameObject.AddComponent<ActorEffectAdapter>();
             adapter.background = face;
             adapter.fallbackIcon = ui.Skin.Get("icon_heart");
+            adapter.iconSource = ui.Skin.Find;
             adapter.icon = ui.Plain(face.transform, "Icon", Color.white, false).At(0.5f, 1f, 0f, -6f, 40f, 40f, 0.5f, 1f);
             adapter.icon.preserveAspect = true;
             var label = ui.Text(face.transform, "Time", null, Theme.SmallSize - 2f, TextAnchor.MiddleCenter, Theme.Text).At(0.5f, 0f, 0f, 4f, 56f, 26f, 0.5f, 0f);

@@ -54,6 +54,15 @@ public sealed class WindowSettings : Window
         ShowValues();
     }
 
+    protected override void Update()
+    {
+        // F11 works while the screen is open: the box follows the window.
+        if (IsShown && fullScreenToggle != null && fullScreenToggle.isOn != DisplaySettings.FullScreen)
+        {
+            fullScreenToggle.SetIsOnWithoutNotify(DisplaySettings.FullScreen);
+        }
+    }
+
     private void ShowValues()
     {
         if (musicValue != null)
