@@ -106,7 +106,21 @@ public sealed class RecipeBookScreenTests : IDisposable
         Erase(5);
         Assert.Equal(new[] { "planks", "charcoal" }, Listed()); // a log also burns to charcoal
 
-        play.ClickScreen(PlayScene.Centre(Card("craft_01_planks_from_log").gameObject));
+        // The pattern's cells and the result name their items as the pointer passes.
+        var card = Card("craft_01_planks_from_log");
+        var tooltip = ItemTooltip.GetInstance()!;
+        play.PointerAt(PlayScene.Centre(card.cells[0].gameObject));
+        play.Frame();
+        Assert.True(tooltip.IsShown);
+        Assert.Equal(LocalizationLibrary.Text("item_log"), tooltip.label!.text);
+        play.PointerAt(PlayScene.Centre(card.resultIcon!.gameObject));
+        play.Frame();
+        Assert.Equal(LocalizationLibrary.Text("item_planks"), tooltip.label.text);
+        play.PointerAt(PlayScene.Centre(card.nameLabel!.gameObject));
+        play.Frame();
+        Assert.False(tooltip.IsShown);
+
+        play.ClickScreen(PlayScene.Centre(card.gameObject));
 
         Assert.False(Book.IsShown);
         Assert.True(screen.Window.IsShown);
