@@ -51,6 +51,7 @@ public sealed class FirstHints : Component
             Settings.SetInt(DoneKey, 0);
         }
         Settings.Save();
+        Log.Info("First hints " + (on ? "on" : "off"));
         Changed?.Invoke();
     }
 
