@@ -117,7 +117,7 @@ public sealed class InstallClientTests
         Assert.True(File.Exists(Path.Combine(folder, "info.json")));
         Assert.Equal(300_000, new FileInfo(Path.Combine(folder, "levels", "level0")).Length);
         Assert.False(File.Exists(Path.Combine(GameManager.GetMapsFolder(), WorldInstall.DownloadFileName)));
-        Assert.Empty(Directory.GetDirectories(GameManager.GetMapsFolder(), WorldInstall.TempPrefix + "*"));
+        Assert.Empty(Directory.GetFileSystemEntries(WorldInstall.WorkFolder));
         Assert.Equal(1f, install.Progress);
         Assert.True(seen.SequenceEqual(seen.Order()), "progress never goes back");
     }
