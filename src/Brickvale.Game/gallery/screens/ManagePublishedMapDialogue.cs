@@ -26,6 +26,12 @@ public sealed class ManagePublishedMapDialogue : Dialogue
     public MapListItem? item;
     public string worldPath = "";
 
+    /// <summary>Shown when the record was made for another world that had this folder: what the player is told.</summary>
+    public GameObject? otherWorldNotice;
+
+    /// <summary>Offered in that case in place of the upload: publishes this world as a new gallery world.</summary>
+    public Button? newPublicationButton;
+
     private bool wired;
 
     protected override void Start()
@@ -57,7 +63,17 @@ public sealed class ManagePublishedMapDialogue : Dialogue
         {
             publishMapButton.onClick += ActionUpdateMap;
         }
+        if (newPublicationButton != null)
+        {
+            newPublicationButton.onClick += ActionNewPublication;
+        }
     }
+
+    /// <summary>
+    /// The record belongs to a world deleted since, whose name this world took: its name, text and archive are someone
+    /// else's to change, so nothing here may send them.
+    /// </summary>
+    public bool BelongsToAnotherWorld { get; private set; }
 
     public void Open(MapPublishResponse publishInfo, string worldPath)
     {
@@ -65,8 +81,12 @@ public sealed class ManagePublishedMapDialogue : Dialogue
         this.publishInfo = publishInfo;
         this.worldPath = worldPath;
         item = null;
+        BelongsToAnotherWorld = !WorldPublisher.BelongsTo(publishInfo, worldPath);
+        otherWorldNotice?.SetActive(BelongsToAnotherWorld);
+        newPublicationButton?.gameObject.SetActive(BelongsToAnotherWorld);
+        publishMapButton?.gameObject.SetActive(!BelongsToAnotherWorld);
         SetInteractable(publishUpdateButton, false);
-        SetInteractable(publishMapButton, true);
+        SetInteractable(publishMapButton, !BelongsToAnotherWorld);
         loadInfo(publishInfo.id);
         Show();
     }
@@ -92,7 +112,7 @@ public sealed class ManagePublishedMapDialogue : Dialogue
 
     public void ActionDescriptionUpdate()
     {
-        if (item == null)
+        if (item == null || BelongsToAnotherWorld)
         {
             SetInteractable(publishUpdateButton, false);
             return;
@@ -105,7 +125,7 @@ public sealed class ManagePublishedMapDialogue : Dialogue
 
     public void ActionUpdateDescription()
     {
-        if (item == null || publishInfo == null)
+        if (item == null || publishInfo == null || BelongsToAnotherWorld)
         {
             return;
         }
@@ -122,7 +142,7 @@ public sealed class ManagePublishedMapDialogue : Dialogue
 
     public void ActionUpdateMap()
     {
-        if (publishInfo == null)
+        if (publishInfo == null || BelongsToAnotherWorld)
         {
             return;
         }
@@ -146,6 +166,20 @@ public sealed class ManagePublishedMapDialogue : Dialogue
                 Sound.GetInstance()?.PlayDeathSound();
             }
         }, worldPath, record.token);
+    }
+
+    /// <summary>Takes the old record off this world and opens the publish dialogue for it.</summary>
+    public void ActionNewPublication()
+    {
+        if (!BelongsToAnotherWorld)
+        {
+            return;
+        }
+        UI.PlayClick();
+        WorldPublisher.Detach(worldPath);
+        Hide();
+        (UI.GetInstance()?.GetWindow(WindowType.Singleplayer) as WindowSingleplayer)?.RenderPage();
+        scene.FindObjectOfType<PublishMapDialogue>(true)?.Open(Path.GetFileName(worldPath.TrimEnd('/', '\\')), worldPath);
     }
 
     public void ActionClose()
