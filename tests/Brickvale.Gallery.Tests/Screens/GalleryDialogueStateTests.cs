@@ -61,6 +61,45 @@ public sealed class GalleryDialogueStateTests
     }
 
     [Fact]
+    public async Task Details_that_come_late_never_fill_the_management_dialogue_of_another_world()
+    {
+        await using var fake = await FakeGallery.StartAsync();
+        var release = new TaskCompletionSource();
+        fake.Answer = async c =>
+        {
+            if (c.Request.Path.Value == "/game/api/maps/map/1/info")
+            {
+                await release.Task;
+                await c.Response.WriteAsync(JsonSerializer.Serialize(new { id = 1, name = "Sky Harbour", version = 1 }));
+                return;
+            }
+            await c.Response.WriteAsync(JsonSerializer.Serialize(new { id = 2, name = "Deep Mines", version = 1 }));
+        };
+        using var game = new GalleryScreen(fake.Address);
+        var first = Worlds.MakeFolder(game.MapsFolder, "Sky Harbour");
+        var second = Worlds.MakeFolder(game.MapsFolder, "Deep Mines");
+        Settings.SetString(first, GalleryJson.Write(new MapPublishResponse { id = 1, token = "first" }));
+        Settings.SetString(second, GalleryJson.Write(new MapPublishResponse { id = 2, token = "second" }));
+        var screen = game.Screen;
+        screen.Click("Menu/Buttons/Play");
+        screen.RunUntil(() => screen.Visible(Card + "/PublishSettings"));
+        var manage = screen.Scene.FindObjectOfType<ManagePublishedMapDialogue>(true)!;
+        manage.Open(MapsService.GetPublishInfo(first)!, first);
+        game.Until(() => fake.Requests.Count == 1, "the first details");
+        // The details are slow; the player leaves and opens the other world's publication.
+        screen.Press(KeyCode.Escape);
+        Assert.False(manage.IsShown);
+        manage.Open(MapsService.GetPublishInfo(second)!, second);
+        game.Until(() => manage.item != null, "the second details");
+        release.SetResult();
+        // The late answer reaches the main thread within a few frames of wall time.
+        var until = DateTime.UtcNow.AddMilliseconds(500);
+        game.Until(() => DateTime.UtcNow > until, "half a second");
+        Assert.Equal((2, "Deep Mines"), (manage.item!.id, manage.inputName!.text));
+        Assert.True(manage.IsShown);
+    }
+
+    [Fact]
     public async Task An_install_under_way_cannot_be_escaped_and_its_notices_queue()
     {
         await using var fake = await FakeGallery.StartAsync();

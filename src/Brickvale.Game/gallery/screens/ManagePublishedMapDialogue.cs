@@ -34,6 +34,9 @@ public sealed class ManagePublishedMapDialogue : Dialogue
 
     private bool wired;
 
+    /// <summary>Counts the openings: an answer that arrives after the dialogue was opened again belongs to the earlier one.</summary>
+    private int opening;
+
     protected override void Start()
     {
         base.Start();
@@ -80,6 +83,7 @@ public sealed class ManagePublishedMapDialogue : Dialogue
         Wire();
         this.publishInfo = publishInfo;
         this.worldPath = worldPath;
+        opening++;
         item = null;
         BelongsToAnotherWorld = !WorldPublisher.BelongsTo(publishInfo, worldPath);
         otherWorldNotice?.SetActive(BelongsToAnotherWorld);
@@ -94,8 +98,13 @@ public sealed class ManagePublishedMapDialogue : Dialogue
     public void loadInfo(int id)
     {
         loadingOverlay?.SetActive(true);
+        var sent = opening;
         MapsService.GetMapInfo(id, details =>
         {
+            if (sent != opening)
+            {
+                return;
+            }
             if (details == null)
             {
                 loadingOverlay?.SetActive(false);
@@ -133,9 +142,13 @@ public sealed class ManagePublishedMapDialogue : Dialogue
         loadingOverlay?.SetActive(true);
         SetInteractable(publishUpdateButton, false);
         var id = item.id;
+        var sent = opening;
         MapsService.SetMapInfo(() =>
         {
-            loadInfo(id);
+            if (sent == opening)
+            {
+                loadInfo(id);
+            }
             Sound.GetInstance()?.PlayPickupSound();
         }, id, (inputName?.text ?? "").Trim(), (inputDescription?.text ?? "").Trim(), publishInfo.token);
     }
@@ -150,18 +163,30 @@ public sealed class ManagePublishedMapDialogue : Dialogue
         loadingOverlay?.SetActive(true);
         SetInteractable(publishMapButton, false);
         var record = publishInfo;
+        var sent = opening;
         World.RePublishWorld(result =>
         {
-            loadingOverlay?.SetActive(false);
+            // The player is told either way; the dialogue is changed only if it still shows this opening.
+            var current = sent == opening;
+            if (current)
+            {
+                loadingOverlay?.SetActive(false);
+            }
             if (result)
             {
                 MessageDialogue.Report(successTitle?.GetText() ?? "", successText?.GetText() ?? "");
                 Sound.GetInstance()?.PlayPickupSound();
-                loadInfo(record.id);
+                if (current)
+                {
+                    loadInfo(record.id);
+                }
             }
             else
             {
-                SetInteractable(publishMapButton, true);
+                if (current)
+                {
+                    SetInteractable(publishMapButton, true);
+                }
                 MessageDialogue.Report(errorTitle?.GetText() ?? "", errorText?.GetText() ?? "");
                 Sound.GetInstance()?.PlayDeathSound();
             }
