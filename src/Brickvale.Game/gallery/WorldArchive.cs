@@ -37,7 +37,8 @@ public static class WorldArchive
         var any = false;
         foreach (var item in folder.EnumerateFileSystemInfos())
         {
-            if (Left(item.Name))
+            // A link could carry files from anywhere on this machine to a public gallery; the rules refuse links anyway.
+            if (Left(item.Name) || item.LinkTarget != null)
             {
                 continue;
             }

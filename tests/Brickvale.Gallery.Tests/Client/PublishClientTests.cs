@@ -50,6 +50,11 @@ public sealed class PublishClientTests : IDisposable
         Directory.CreateDirectory(Path.Combine(world, "data.broken-20260101-120000"));
         File.WriteAllText(Path.Combine(world, "data", ".inventory.0123.tmp"), "half");
         File.WriteAllText(Path.Combine(world, "data", "inventory"), "whole");
+        // Links lead out of the world folder: nothing behind one is sent.
+        var outside = Directory.CreateDirectory(Path.Combine(folder.Path, "outside")).FullName;
+        File.WriteAllText(Path.Combine(outside, "private.txt"), "not the world's");
+        Directory.CreateSymbolicLink(Path.Combine(world, "linked"), outside);
+        File.CreateSymbolicLink(Path.Combine(world, "data", "linked.txt"), Path.Combine(outside, "private.txt"));
         var archive = Path.Combine(folder.Path, "temp.zip");
         WorldArchive.Pack(world, archive);
         using var zip = ZipFile.OpenRead(archive);
