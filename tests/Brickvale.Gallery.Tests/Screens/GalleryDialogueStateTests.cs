@@ -58,6 +58,15 @@ public sealed class GalleryDialogueStateTests
         screen.Click(Publish + "Close");
         Assert.False(dialogue.IsShown, "Cancel did nothing");
         Assert.Single(fake.Requests);
+
+        // The second world publishes as any other.
+        dialogue.Open("Deep Mines", second);
+        screen.Seconds(3.1f);
+        screen.Click(Publish + "Publish");
+        game.WaitForMessage();
+        Assert.Equal(("name", "Deep Mines"), fake.Requests.Last().parts[0]);
+        Assert.True(Settings.HasKey(second));
+        Assert.False(dialogue.IsShown);
     }
 
     [Fact]
