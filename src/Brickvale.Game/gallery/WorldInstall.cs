@@ -17,13 +17,15 @@ public sealed class WorldInstall
     /// <summary>The work folder's name inside the game folder: one subfolder per install, named by a fresh id.</summary>
     public const string WorkFolderName = "installing";
 
-    private static readonly HashSet<string> Running = new(StringComparer.Ordinal);
     public const long MaxDownloadBytes = 64L * 1024 * 1024;
 
     public static readonly TimeSpan AnswerTimeLimit = TimeSpan.FromMilliseconds(5000);
 
     /// <summary>Longest wait for the next bytes of an archive before the download counts as broken.</summary>
     public static readonly TimeSpan StallTimeLimit = TimeSpan.FromSeconds(15);
+
+    /// <summary>The work folders of installs under way, which a sweep must leave alone.</summary>
+    private static readonly HashSet<string> Running = new(StringComparer.Ordinal);
 
     private float progress;
 
