@@ -54,7 +54,12 @@ public sealed class MessageDialogue : Dialogue
         }
         if (dialogue.IsShown)
         {
-            dialogue.waiting.Enqueue((titleText, message));
+            // The same message again right behind itself says nothing new.
+            var last = dialogue.waiting.Count > 0 ? dialogue.waiting.Last() : (dialogue.title?.text, dialogue.text?.text);
+            if (last != (titleText, message))
+            {
+                dialogue.waiting.Enqueue((titleText, message));
+            }
         }
         else
         {
