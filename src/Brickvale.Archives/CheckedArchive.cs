@@ -6,8 +6,8 @@ namespace Brickvale.Archives;
 
 /// <summary>
 /// A world archive whose directory has passed the rules. Every entry is unpacked here, from its own bytes, and held to
-/// its declared size both ways (the platform's zip reader stops quietly at the declared size), so the gallery's check
-/// (<see cref="Verify"/>) and the game's install (<see cref="ExtractTo"/>) refuse the same lies.
+/// its declared size both ways (the platform's zip reader stops quietly at the declared size) and to its check sum,
+/// so the gallery's check (<see cref="Verify"/>) and the game's install (<see cref="ExtractTo"/>) refuse the same lies.
 /// </summary>
 public sealed class CheckedArchive : IDisposable
 {
@@ -127,6 +127,7 @@ public sealed class CheckedArchive : IDisposable
             using var input = OpenData(declared, shown);
             var buffer = new byte[81920];
             long written = 0;
+            uint crc = 0;
             int n;
             // One byte past the declared size is enough to catch an entry that holds more.
             while ((n = input.Read(buffer, 0, (int)Math.Min(buffer.Length, declared.Length - written + 1))) > 0)
@@ -136,11 +137,16 @@ public sealed class CheckedArchive : IDisposable
                 {
                     throw new ArchiveRefused("the entry '" + shown + "' holds more than it declares");
                 }
+                crc = Crc32.Update(crc, buffer.AsSpan(0, n));
                 sink.Write(buffer, 0, n);
             }
             if (written != declared.Length)
             {
                 throw new ArchiveRefused("the entry '" + shown + "' holds less than it declares");
+            }
+            if (crc != declared.Crc)
+            {
+                throw new ArchiveRefused("the entry '" + shown + "' is damaged: its check sum does not match");
             }
         }
         catch (InvalidDataException e)

@@ -141,6 +141,7 @@ public static class ZipDirectory
         var h = directory.AsSpan(at);
         var flags = BinaryPrimitives.ReadUInt16LittleEndian(h[8..]);
         var method = BinaryPrimitives.ReadUInt16LittleEndian(h[10..]);
+        var crc = BinaryPrimitives.ReadUInt32LittleEndian(h[16..]);
         long compressed = BinaryPrimitives.ReadUInt32LittleEndian(h[20..]);
         long length = BinaryPrimitives.ReadUInt32LittleEndian(h[24..]);
         var nameLength = BinaryPrimitives.ReadUInt16LittleEndian(h[28..]);
@@ -169,7 +170,7 @@ public static class ZipDirectory
             ReadZip64Sizes(extra, ref length, ref compressed, ref localOffset, name);
         }
         at = next;
-        return new ArchiveEntry(name, method, flags, compressed, length, external, localOffset);
+        return new ArchiveEntry(name, method, flags, compressed, length, external, localOffset, crc);
     }
 
     /// <summary>The ZIP64 extra field holds, in this order, only the values whose 32-bit fields are all ones.</summary>

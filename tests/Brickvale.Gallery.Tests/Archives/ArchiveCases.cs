@@ -33,6 +33,7 @@ public static class ArchiveCases
                 { "a deflate64 entry", ZipPatch.Method(Worlds.Zip(("info.json", info), ("levels/level0", level)), "levels/level0", 9), false },
                 { "an entry that holds more than it says", ZipPatch.Length(Worlds.Zip(("info.json", info), ("levels/level0", level)), "levels/level0", 100), false },
                 { "an entry that holds less than it says", ZipPatch.Length(Worlds.Zip(("info.json", info), ("levels/level0", level)), "levels/level0", 100_000), false },
+                { "an entry whose bytes were changed", Changed(Stored(("info.json", info), ("levels/level0", level)), level), false },
                 { "info.json that says it is smaller", ZipPatch.Length(Worlds.Zip(("info.json", info), ("levels/level0", level)), "info.json", 10), false },
                 // Each entry is under the old 1 MB floor; together they unpacked to far more than the archive's size.
                 { "many small bombs", Worlds.Zip([("info.json", info), .. Enumerable.Range(0, 20).Select(i => ("levels/part" + i, (byte[]?)new byte[1024 * 1024 - 1]))]), false },
@@ -63,6 +64,15 @@ public static class ArchiveCases
             }
         }
         return ms.ToArray();
+    }
+
+    /// <summary>One byte of <paramref name="body"/>, stored in <paramref name="zip"/>, changed: the size still holds, the check sum not.</summary>
+    private static byte[] Changed(byte[] zip, byte[] body)
+    {
+        var at = zip.AsSpan().IndexOf(body.AsSpan(0, 32)) + body.Length / 2;
+        var copy = (byte[])zip.Clone();
+        copy[at] ^= 0x5A;
+        return copy;
     }
 
     private static byte[] Random(int n, int seed)
