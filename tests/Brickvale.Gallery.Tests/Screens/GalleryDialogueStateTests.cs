@@ -152,6 +152,50 @@ public sealed class GalleryDialogueStateTests
     }
 
     [Fact]
+    public async Task An_install_cut_short_leaves_no_world_in_the_list_and_a_world_named_like_a_work_folder_stays()
+    {
+        await using var fake = await FakeGallery.StartAsync();
+        var cut = true;
+        fake.Answer = async c =>
+        {
+            if (c.Request.Path.Value == "/game/api/maps/list")
+            {
+                var data = new[] { new { id = 1, name = "Quiet Valley", version = 1, link = fake.Address + "/archive.zip" } };
+                await c.Response.WriteAsync(JsonSerializer.Serialize(new { page = 1, maxPages = 1, data }));
+                return;
+            }
+            var body = Worlds.GoodArchive(200_000);
+            c.Response.ContentLength = body.Length;
+            await c.Response.Body.WriteAsync(cut ? body[..(body.Length / 2)] : body);
+            if (cut)
+            {
+                c.Abort();
+            }
+        };
+        using var game = new GalleryScreen(fake.Address);
+        var keep = Worlds.MakeFolder(game.MapsFolder, ".install-keepme");
+        game.OpenGallery();
+        game.Click(Assert.Single(game.Entries).downloadButton!);
+        game.Screen.Click("InstallWorldDialogue/Panel/InstallControls/Install");
+        Assert.Equal(LocalizationLibrary.Text(GalleryErrors.Network), game.WaitForMessage().text);
+        game.CloseMessage();
+
+        game.WaitForPage();
+        cut = false;
+        game.Click(Assert.Single(game.Entries).downloadButton!);
+        game.Screen.Click("InstallWorldDialogue/Panel/InstallControls/Install");
+        Assert.Equal(LocalizationLibrary.Text("install_done_title"), game.WaitForMessage().title);
+        game.CloseMessage();
+
+        game.Screen.Click("Gallery/Panel/Back");
+        game.Screen.Click("Menu/Buttons/Play");
+        var list = (WindowSingleplayer)game.Screen.Ui.GetWindow(WindowType.Singleplayer)!;
+        game.Until(() => list.IsShown, "the world list");
+        Assert.Equal([".install-keepme", "Quiet Valley"], list.maps.Select(m => m.name).Order(StringComparer.Ordinal));
+        Assert.True(File.Exists(Path.Combine(keep, "levels", "level0")));
+    }
+
+    [Fact]
     public async Task Gallery_names_are_cut_between_characters_and_marked_installed_by_the_folder_rule()
     {
         await using var fake = await FakeGallery.StartAsync();
