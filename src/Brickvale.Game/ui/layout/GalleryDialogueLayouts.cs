@@ -120,7 +120,8 @@ public static class GalleryDialogueLayouts
         var fresh = ui.Button(panel, "NewPublication", "manage_new_publication", ButtonStyle.Primary, "icon_publish").At(1f, 0f, -Left, 106f, 340f, Theme.ButtonHeight, 1f, 0f);
         fresh.gameObject.SetActive(false);
         dialogue.newPublicationButton = fresh;
-        var other = ui.Text(panel, "OtherWorld", "manage_other_world", Theme.SmallSize, TextAnchor.UpperLeft, Theme.Danger).At(0f, 1f, 480f, -176f, width - 480f - Left, 60f, 0f, 1f);
+        // Between the fields and the buttons it speaks of.
+        var other = ui.Text(panel, "OtherWorld", "manage_other_world", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.Danger).At(0f, 1f, Left, -429f, width - 2 * Left, 46f, 0f, 1f);
         other.gameObject.SetActive(false);
         dialogue.otherWorldNotice = other.gameObject;
         var close = ui.Button(panel, "Close", "button_back").At(0.5f, 0f, 0f, Theme.Padding + 8f, 230f, Theme.ButtonHeight, 0.5f, 0f);
