@@ -29,7 +29,7 @@ public static class WorldPublisher
     }
 
     /// <summary>The record stored under the world's path gets the world's creation time (whatever the answer held).</summary>
-    private static void Stamp(string worldPath, string? createdAt)
+    public static void Stamp(string worldPath, string? createdAt)
     {
         if (MapsService.GetPublishInfo(worldPath) is not { } record)
         {
@@ -62,6 +62,23 @@ public static class WorldPublisher
     /// </summary>
     public static bool BelongsTo(MapPublishResponse record, string worldPath) =>
         record.worldCreatedAt == null || WorldCreatedAt(worldPath) is not { } created || created == record.worldCreatedAt;
+
+    /// <summary>
+    /// For a record older than the creation time it keeps: whether the world in the folder was made after the gallery
+    /// first had the publication, so it cannot be the world published. A day is allowed for the difference between this
+    /// machine's clock (and its time zone then and now) and the gallery's.
+    /// </summary>
+    public static bool MadeAfter(string worldPath, long publishedUnixSeconds)
+    {
+        if (publishedUnixSeconds <= 0 || WorldCreatedAt(worldPath) is not { } created
+            || !DateTime.TryParseExact(created, GameWorld.World.DateFormat, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeLocal, out var local))
+        {
+            return false;
+        }
+        return new DateTimeOffset(local).ToUnixTimeSeconds() > publishedUnixSeconds + ClockAllowance;
+    }
+
+    public const long ClockAllowance = 24 * 60 * 60;
 
     /// <summary>
     /// Takes the record off the world so that it can be published anew; the record itself is kept aside under its

@@ -229,6 +229,32 @@ public sealed class GalleryDialogueStateTests
         Assert.True(game.Install.installButton!.interactable);
     }
 
+    [Theory]
+    [InlineData(-30, false)]   // made a month before the publication: the world published
+    [InlineData(3, true)]      // made three days after it: a world that took the name of a deleted one
+    public async Task A_record_from_before_records_kept_their_world_is_judged_by_the_gallery_s_date(int worldMadeDaysAfter, bool another)
+    {
+        await using var fake = await FakeGallery.StartAsync();
+        var published = new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
+        var details = JsonSerializer.Serialize(new { id = 9, name = "Sky Harbour", version = 1, createdTimestamp = published.ToUnixTimeSeconds() });
+        fake.Answer = async c => await c.Response.WriteAsync(details);
+        using var game = new GalleryScreen(fake.Address);
+        var world = Worlds.MakeFolder(game.MapsFolder, "Sky Harbour");
+        var made = published.AddDays(worldMadeDaysAfter).ToLocalTime().ToString(GameWorld.World.DateFormat, System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(Path.Combine(world, "info.json"), "{\"name\":\"Sky Harbour\",\"createdAt\":\"" + made + "\"}");
+        Settings.SetString(world, "{\"token\":\"old-token\",\"id\":9}");
+        var screen = game.Screen;
+        screen.Click("Menu/Buttons/Play");
+        screen.RunUntil(() => screen.Visible(Card + "/PublishSettings"));
+        screen.Click(Card + "/PublishSettings");
+        var manage = screen.Scene.FindObjectOfType<ManagePublishedMapDialogue>(true)!;
+        game.Until(() => manage.item != null && !manage.loadingOverlay!.activeSelf, "the details");
+        Assert.Equal(another, screen.Visible("ManagePublishedMapDialogue/Panel/OtherWorld"));
+        Assert.Equal(!another, screen.Visible("ManagePublishedMapDialogue/Panel/UploadAgain"));
+        // The world's own record now keeps its creation time; another world's is left as it was.
+        Assert.Equal(another ? null : made, MapsService.GetPublishInfo(world)!.worldCreatedAt);
+    }
+
     [Fact]
     public async Task A_record_left_by_a_deleted_world_is_not_the_new_worlds_and_it_can_publish_anew()
     {

@@ -85,12 +85,8 @@ public sealed class ManagePublishedMapDialogue : Dialogue
         this.worldPath = worldPath;
         opening++;
         item = null;
-        BelongsToAnotherWorld = !WorldPublisher.BelongsTo(publishInfo, worldPath);
-        otherWorldNotice?.SetActive(BelongsToAnotherWorld);
-        newPublicationButton?.gameObject.SetActive(BelongsToAnotherWorld);
-        publishMapButton?.gameObject.SetActive(!BelongsToAnotherWorld);
+        ShowOwner(!WorldPublisher.BelongsTo(publishInfo, worldPath));
         SetInteractable(publishUpdateButton, false);
-        SetInteractable(publishMapButton, !BelongsToAnotherWorld);
         loadInfo(publishInfo.id);
         Show();
     }
@@ -114,9 +110,41 @@ public sealed class ManagePublishedMapDialogue : Dialogue
             }
             loadingOverlay?.SetActive(false);
             item = details;
+            CheckOldRecord(details);
             infoAdapter?.Apply(details, null);
             ActionDescriptionUpdate();
         });
+    }
+
+    /// <summary>
+    /// A record from before records kept their world's creation time: a world made after the gallery first had the
+    /// publication cannot be the one published; otherwise the record is this world's, and now says so.
+    /// </summary>
+    private void CheckOldRecord(MapListItem details)
+    {
+        if (publishInfo == null || publishInfo.worldCreatedAt != null || BelongsToAnotherWorld)
+        {
+            return;
+        }
+        if (WorldPublisher.MadeAfter(worldPath, details.createdTimestamp))
+        {
+            ShowOwner(true);
+            return;
+        }
+        if (WorldPublisher.WorldCreatedAt(worldPath) is { } created && details.createdTimestamp > 0)
+        {
+            WorldPublisher.Stamp(worldPath, created);
+            publishInfo.worldCreatedAt = created;
+        }
+    }
+
+    private void ShowOwner(bool another)
+    {
+        BelongsToAnotherWorld = another;
+        otherWorldNotice?.SetActive(another);
+        newPublicationButton?.gameObject.SetActive(another);
+        publishMapButton?.gameObject.SetActive(!another);
+        SetInteractable(publishMapButton, !another);
     }
 
     public void ActionDescriptionUpdate()
