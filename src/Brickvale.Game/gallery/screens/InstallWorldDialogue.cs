@@ -151,6 +151,10 @@ public sealed class InstallWorldDialogue : Dialogue
 
     public void ActionHide()
     {
+        if (!CanClose)
+        {
+            return;
+        }
         UI.PlayClick();
         Hide();
     }
