@@ -9,12 +9,12 @@ namespace Brickvale.Smoke.Tests;
 public sealed class ItemScreenSmokeTests(ItemScreenSmokeTests.OneRun run) : IClassFixture<ItemScreenSmokeTests.OneRun>
 {
     /// <summary>
-    /// One run draws every screen. The order keeps each picture as a run of its own would show it: the furnace, which
-    /// is built beside the player, comes last, and the HUD's effects just before it.
+    /// One run draws every screen. The order keeps each picture close to what a run of its own shows: what a screen
+    /// leaves behind comes late (the HUD's effects, the furnace built beside the player, the hints moved on).
     /// </summary>
     public sealed class OneRun : IDisposable
     {
-        private static readonly string[] Screens = ["inventory", "workbench", "chest", "screenshot", "hud", "furnace"];
+        private static readonly string[] Screens = ["inventory", "workbench", "book", "chest", "screenshot", "hud", "furnace", "hints"];
 
         public OneRun()
         {
@@ -42,6 +42,8 @@ public sealed class ItemScreenSmokeTests(ItemScreenSmokeTests.OneRun run) : ICla
     [InlineData("furnace", "furnace.png")]
     [InlineData("chest", "chest.png")]
     [InlineData("screenshot", "screenshot-preview.png")]
+    [InlineData("book", "screens/book.png")]
+    [InlineData("hints", "screens/hints.png")]
     public void TheScreenIsDrawnWithoutErrorsAndKeptUnderDocs(string screen, string picture)
     {
         Assert.True(run.Result!.ExitCode == 0, run.Result.ToString());
