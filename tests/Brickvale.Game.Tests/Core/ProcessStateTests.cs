@@ -49,6 +49,8 @@ public sealed class ProcessStateTests
         ["Brickvale.Engine.UI.Selectable.Live"] = "live components",
         ["Brickvale.Engine.UI.LayoutSystem.liveComponents"] = "live components",
         ["Brickvale.Engine.UI.LayoutSystem.rebuildCount"] = "a running count: readers take differences",
+        // Installs under way: each takes its own entry out when it ends.
+        ["Game.Services.WorldInstall.Running"] = "installs under way",
         // Caches of what the assets folder and the types hold: the same for every test.
         ["Brickvale.Engine.Assets.GameAssets.database"] = "cache",
         ["Brickvale.Engine.Assets.AssetDatabase.IndexedExtensions"] = "cache",
