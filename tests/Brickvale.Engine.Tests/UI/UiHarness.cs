@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickvale.Engine.Input;
 using Brickvale.Engine.Loop;
+using Brickvale.Engine.Platform;
 using Brickvale.Engine.Rendering;
 using Brickvale.Engine.Scene;
 using Brickvale.Engine.Timing;
@@ -24,12 +25,7 @@ internal sealed class UiHarness : IDisposable
 
     public UiHarness()
     {
-        Time.Reset();
-        InputState.Reset();
-        Screen.width = 1280;
-        Screen.height = 720;
-        Clipboard.current = new MemoryClipboard();
-        TextMetrics.current = new ApproximateTextMeasure();
+        EngineState.ResetForTests();
         scene = new SceneGraph("ui");
         var c = scene.CreateObject("canvas");
         c.AddComponent<RectTransform>();

@@ -15,5 +15,7 @@ internal static class TestSetup
     {
         App.persistentDataPath = Path.Combine(Root, "game");
         Brickvale.Engine.Diagnostics.Log.WriteToConsole = false;
+        // Takes the defaults it puts back before any test replaces them.
+        global::Game.ProcessState.ResetForTests();
     }
 }
