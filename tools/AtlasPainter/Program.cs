@@ -1,7 +1,8 @@
 using Brickvale.Tools.AtlasPainter;
 
-// Repaints assets/Textures/block_atlas.png from the layout table, and beside it the player's sprite sheet, the cart and
-// the break-progress ring; an optional argument names another atlas file (the other pictures go into its folder).
+// Repaints assets/Textures/block_atlas.png from the layout table, each look in the cell its block definition gives, and
+// beside it the player's sprite sheet, the cart and the break-progress ring; an optional argument names another atlas
+// file (the other pictures go into its folder).
 try
 {
     string? root = FindRoot(Directory.GetCurrentDirectory()) ?? FindRoot(AppContext.BaseDirectory);
@@ -20,26 +21,14 @@ try
         return 1;
     }
 
-    var atlas = new Atlas();
-    foreach (AtlasEntry entry in AtlasLayout.Entries)
+    if (root is null)
     {
-        Tile tile = entry.Paint(new Noise(Noise.SeedOf(entry.Name)));
-        for (int i = 0; i < entry.Width; i++)
-        {
-            atlas.Put(entry.Name, tile, entry.X + i, entry.Y);
-        }
+        Console.Error.WriteLine("Cannot find Brickvale.slnx above the working folder: the cells come from its assets/Blocks.");
+        return 1;
     }
-
-    atlas.Save(output);
-    Console.WriteLine($"Painted {AtlasLayout.Entries.Count} looks into {atlas.UsedCells} cells: {output}");
-
-    string folder = Path.GetDirectoryName(output) ?? ".";
-    foreach ((string file, Func<Picture> paint) in Sheets.All)
+    foreach (string path in AtlasSet.WriteAll(Path.Combine(root, "assets"), output))
     {
-        string path = Path.Combine(folder, file);
-        Picture picture = paint();
-        picture.Save(path);
-        Console.WriteLine($"Painted {picture.Width} × {picture.Height}: {path}");
+        Console.WriteLine("Painted " + path);
     }
 
     return 0;
