@@ -23,7 +23,7 @@ public sealed class ItemNameTests
                 missing.Add(asset);
                 continue;
             }
-            foreach (var language in new[] { "en", "de", "ru" })
+            foreach (var language in ShippedLanguages.All)
             {
                 if (!name.TryGetProperty(language, out var text) || string.IsNullOrWhiteSpace(text.GetString()))
                 {

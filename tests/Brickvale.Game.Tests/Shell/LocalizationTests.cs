@@ -12,7 +12,7 @@ namespace Brickvale.Game.Tests.Shell;
 /// <summary>The shipped languages: complete, drawable in the game's font, restored in the right order.</summary>
 public sealed class LocalizationTests : IDisposable
 {
-    private static readonly string[] Shipped = { "en", "de", "ru" };
+    private static readonly IReadOnlyList<string> Shipped = ShippedLanguages.All;
     private static readonly string[] FontPlaces =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
