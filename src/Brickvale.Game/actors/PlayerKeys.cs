@@ -54,7 +54,7 @@ public sealed class PlayerKeys : Component
         if (InputState.GetKeyDown(creativeKey))
         {
             var on = !GameManager.CreativeMode;
-            World.GetInstance()?.SetCreative(on, true);
+            World.GetInstance()?.SetCreative(on);
             Log.Info("Creative mode: " + (on ? "on" : "off"));
         }
     }

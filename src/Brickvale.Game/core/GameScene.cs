@@ -79,7 +79,7 @@ public static class GameScene
         var controls = scene.CreateObject("PlayerKeys");
         controls.AddComponent<PlayerKeys>();
         var ui = new UiBuilder(scene, assets);
-        GameScreenBuilder.Build(scene, assets, ui);
+        GameHudLayout.Build(scene, assets, ui);
         var startsInWorld = !string.IsNullOrWhiteSpace(options.world);
         ShellLayout.Build(ui, startsInWorld);
         DisplaySettings.Restore();

@@ -2,6 +2,9 @@ using System.Globalization;
 using Brickvale.Engine.Diagnostics;
 using Brickvale.Engine.Maths;
 using Brickvale.Engine.Platform;
+using Brickvale.Engine.Scene;
+using Brickvale.Engine.Storage;
+using Brickvale.Engine.Timing;
 using Game;
 
 namespace GameWorld;
@@ -23,7 +26,7 @@ public sealed class World : SingletonComponent<World>
     /// <summary>Seconds played, counting on from the record's; a 32-bit sum would stop growing past a week.</summary>
     public double playTime;
 
-    private Brickvale.Engine.Scene.WaitForSeconds? autosaveWait;
+    private WaitForSeconds? autosaveWait;
 
     /// <summary>Where the last start stands; the world list reads it, or listens to <see cref="StartFinished"/>.</summary>
     public WorldStartStatus startStatus;
@@ -64,8 +67,8 @@ public sealed class World : SingletonComponent<World>
     static World()
     {
         // Writers report from their own threads; the player hears of a new cause on the main thread.
-        Brickvale.Engine.Storage.SaveLedger.NewCause += (path, cause) =>
-            Brickvale.Engine.Timing.MainThread.Post(() => PlayerNotices.Raise(PlayerNotices.SaveFailed, Path.GetFileName(path) + ": " + cause));
+        SaveLedger.NewCause += (path, cause) =>
+            MainThread.Post(() => PlayerNotices.Raise(PlayerNotices.SaveFailed, Path.GetFileName(path) + ": " + cause));
     }
 
     protected override void Awake()
@@ -86,7 +89,7 @@ public sealed class World : SingletonComponent<World>
     public static bool Exists(string name)
     {
         var info = Path.Combine(GameManager.GetMapsFolder(), WorldFolderName.From(name), InfoFileName);
-        return Brickvale.Engine.Storage.BoundedFile.Occupied(info) || Brickvale.Engine.Storage.BoundedFile.Occupied(Brickvale.Engine.Storage.AtomicFile.BackupOf(info));
+        return BoundedFile.Occupied(info) || BoundedFile.Occupied(AtomicFile.BackupOf(info));
     }
 
     /// <summary>Starts the world of that name; a creation record gives a new world its difficulty and type.</summary>
@@ -110,7 +113,7 @@ public sealed class World : SingletonComponent<World>
         startError = null;
         var ui = UI.GetInstance();
         ui?.ShadowShow();
-        yield return new Brickvale.Engine.Scene.WaitForSeconds(0.3f);
+        yield return new WaitForSeconds(0.3f);
 
         Player? player;
         try
@@ -123,7 +126,7 @@ public sealed class World : SingletonComponent<World>
             ui?.ShadowHide();
             yield break;
         }
-        yield return Brickvale.Engine.Scene.WaitForEndOfFrame.Instance;
+        yield return WaitForEndOfFrame.Instance;
 
         ui?.ShadowHide();
         try
@@ -200,8 +203,8 @@ public sealed class World : SingletonComponent<World>
             StarterKit.Load().GiveTo(playerInventory);
         }
         FurnaceManager.GetInstance()?.Load();
-        SetCreative(worldInfo.isCreative, true);
-        SetAdventureMode(worldInfo.isAdventure, true);
+        SetCreative(worldInfo.isCreative);
+        SetAdventureMode(worldInfo.isAdventure);
         Save();
 
         inGame = true;
@@ -240,14 +243,14 @@ public sealed class World : SingletonComponent<World>
     /// </summary>
     private static void CleanLeftoverFiles()
     {
-        if (!Brickvale.Engine.Storage.BackgroundWriter.WaitAll(TimeSpan.FromSeconds(10)))
+        if (!BackgroundWriter.WaitAll(TimeSpan.FromSeconds(10)))
         {
             return;
         }
         var folder = GameManager.GetWorldFolder();
-        Brickvale.Engine.Storage.AtomicFile.CleanLeftovers(folder);
-        Brickvale.Engine.Storage.AtomicFile.CleanLeftovers(Path.Combine(folder, "levels"));
-        Brickvale.Engine.Storage.AtomicFile.CleanLeftovers(GameManager.GetWorldDataFolder());
+        AtomicFile.CleanLeftovers(folder);
+        AtomicFile.CleanLeftovers(Path.Combine(folder, "levels"));
+        AtomicFile.CleanLeftovers(GameManager.GetWorldDataFolder());
     }
 
     /// <summary>
@@ -290,7 +293,7 @@ public sealed class World : SingletonComponent<World>
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error(path + " could not be saved: " + e.Message);
-            Brickvale.Engine.Storage.SaveLedger.Failed(path, e);
+            SaveLedger.Failed(path, e);
         }
     }
 
@@ -311,10 +314,10 @@ public sealed class World : SingletonComponent<World>
         }
         // Written on a writer thread like the other files: a flush to the disk on the main thread is a hitch.
         var text = WorldInfoJson.Write(info);
-        Brickvale.Engine.Storage.BackgroundWriter.Enqueue(infoPath, () => Brickvale.Engine.Storage.AtomicFile.WriteAllText(infoPath, text, keepBackup: true));
+        BackgroundWriter.Enqueue(infoPath, () => AtomicFile.WriteAllText(infoPath, text, keepBackup: true));
     }
 
-    public void SetCreative(bool creative, bool updateSettings)
+    public void SetCreative(bool creative)
     {
         if (worldInfo != null)
         {
@@ -323,7 +326,7 @@ public sealed class World : SingletonComponent<World>
         GameManager.CreativeMode = creative;
     }
 
-    public void SetAdventureMode(bool isAdv, bool updateSettings)
+    public void SetAdventureMode(bool isAdv)
     {
         if (worldInfo != null)
         {
@@ -340,7 +343,7 @@ public sealed class World : SingletonComponent<World>
                 worldInfo.playtime = playTime;
                 Save();
             }
-            yield return autosaveWait ??= new Brickvale.Engine.Scene.WaitForSeconds(autosavePeriod);
+            yield return autosaveWait ??= new WaitForSeconds(autosavePeriod);
         }
     }
 
@@ -350,7 +353,7 @@ public sealed class World : SingletonComponent<World>
         {
             return;
         }
-        var dt = Brickvale.Engine.Timing.Time.deltaTime;
+        var dt = Time.deltaTime;
         playTime += dt;
         worldTime += dt;
         if (worldTime >= maxDayTime)
@@ -377,11 +380,10 @@ public sealed class World : SingletonComponent<World>
     public static string Now() => DateTime.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
 
     /// <summary>Makes <paramref name="name"/> the running world and creates its folder.</summary>
-    public bool CreateWorld(string name)
+    public void CreateWorld(string name)
     {
         worldName = name;
         GameManager.GetWorldFolder();
-        return true;
     }
 
     /// <summary>
@@ -391,14 +393,14 @@ public sealed class World : SingletonComponent<World>
     public WorldInfo LoadWorldInfo()
     {
         var path = Path.Combine(GameManager.GetWorldFolder(), InfoFileName);
-        Brickvale.Engine.Storage.BackgroundWriter.WaitFor(path);
-        var info = Brickvale.Engine.Storage.RecoveringReader.Read(path, ReadInfo, out var recovery);
+        BackgroundWriter.WaitFor(path);
+        var info = RecoveringReader.Read(path, ReadInfo, out var recovery);
         RecoveryReport.Tell(recovery, "World info", info != null, "a new one is made");
         return info ?? CreateInfo();
     }
 
     private static WorldInfo ReadInfo(string path) =>
-        WorldInfoJson.Read(Brickvale.Engine.Storage.BoundedFile.ReadAllText(path, Brickvale.Engine.Storage.BoundedFile.JsonMaxBytes))
+        WorldInfoJson.Read(BoundedFile.ReadAllText(path, BoundedFile.JsonMaxBytes))
         ?? throw new InvalidDataException("it is not a world record");
 
     /// <summary>A new record for the running world with a fresh seed; nothing is written.</summary>

@@ -18,24 +18,4 @@ public static class MainThreadPump
             Thread.Sleep(5);
         }
     }
-
-    /// <summary>Frame times (ms) of a loop that pumps the queue like the game's, until the condition holds.</summary>
-    public static double LongestFrame(Func<bool> done, double seconds = 30)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        var longest = 0.0;
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            if (DateTime.UtcNow > end)
-            {
-                throw new TimeoutException("not done within " + seconds + " s");
-            }
-            sw.Restart();
-            MainThread.RunPending();
-            longest = Math.Max(longest, sw.Elapsed.TotalMilliseconds);
-            Thread.Sleep(16);
-        }
-        return longest;
-    }
 }

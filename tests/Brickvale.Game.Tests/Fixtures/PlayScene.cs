@@ -52,8 +52,8 @@ public sealed class PlayScene : IDisposable
         MobManager.GetInstance()?.StopMap();
         if (creative || adventure)
         {
-            World.SetCreative(creative, true);
-            World.SetAdventureMode(adventure, true);
+            World.SetCreative(creative);
+            World.SetAdventureMode(adventure);
         }
         Level();
     }

@@ -31,7 +31,7 @@ public sealed class FlightTests : IDisposable
     [Fact]
     public void WithoutCreativeModeOrFlyingADoublePressOnlyJumps()
     {
-        play.World.SetCreative(false, true);
+        play.World.SetCreative(false);
 
         play.KeyDown(KeyCode.Space);
         play.Frames(10);
@@ -86,7 +86,7 @@ public sealed class FlightTests : IDisposable
     public void LeavingCreativeModeInTheAirKeepsFlying()
     {
         TakeOff();
-        play.World.SetCreative(false, true);
+        play.World.SetCreative(false);
         play.Frames(60);
 
         Assert.IsType<CreativeFlyState>(play.Player.currentState);

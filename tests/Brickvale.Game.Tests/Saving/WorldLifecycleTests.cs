@@ -94,7 +94,7 @@ public sealed class WorldLifecycleTests : IDisposable
             health.SetValue(null, 0.5f * health.GetValueMax());
             var satiety = run.Player.GetComponent<Satiety>()!;
             satiety.SetValue(null, 0.25f * satiety.GetValueMax());
-            run.World.SetCreative(true, true);
+            run.World.SetCreative(true);
             run.Map.SetObject(Layer.Default, 30, 30, new CellObject(0));
             run.Stop();
             first = run.Info;

@@ -106,7 +106,7 @@ public sealed class WindowPause : Window
     {
     }
 
-    public void ToggleCreative(bool value) => World.GetInstance()?.SetCreative(value, false);
+    public void ToggleCreative(bool value) => World.GetInstance()?.SetCreative(value);
 
     public void ToggleAdventureMode(bool value)
     {

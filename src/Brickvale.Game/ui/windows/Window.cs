@@ -24,13 +24,6 @@ public class Window : Component
     private bool visibilitySet;
     private readonly List<Component> toggled = new();
 
-    /// <summary>Kept for older callers: the same group as <see cref="canvasGroup"/>.</summary>
-    public VisibilityGroup? group
-    {
-        get => canvasGroup;
-        set => canvasGroup = value;
-    }
-
     protected override void Start()
     {
         if (!initialised)
