@@ -8,7 +8,7 @@ public static class DesktopProcess
     /// <summary>Longest a run may take before it is treated as hung and ended.</summary>
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
 
-    public static string RepositoryRoot { get; } = FindRepositoryRoot();
+    public static string RepositoryRoot => RepositoryFolder.Root;
 
     /// <summary>The executable built in the same configuration as these tests (Release under CI, Debug in an editor).</summary>
     public static string ExecutableDll { get; } = FindExecutable();
@@ -222,18 +222,6 @@ public static class DesktopProcess
     }
 
     private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-
-    private static string FindRepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (Brickvale.slnx) is not above " + AppContext.BaseDirectory);
-    }
 
     private static string FindExecutable()
     {

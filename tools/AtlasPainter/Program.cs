@@ -5,7 +5,7 @@ using Brickvale.Tools.AtlasPainter;
 // file (the other pictures go into its folder).
 try
 {
-    string? root = FindRoot(Directory.GetCurrentDirectory()) ?? FindRoot(AppContext.BaseDirectory);
+    string? root = RepositoryFolder.FindFromHere();
     string output;
     if (args.Length > 0)
     {
@@ -37,17 +37,4 @@ catch (Exception e) when (e is InvalidOperationException or IOException or Unaut
 {
     Console.Error.WriteLine($"Atlas not written: {e.Message}");
     return 1;
-}
-
-static string? FindRoot(string start)
-{
-    for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-    {
-        if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-        {
-            return dir.FullName;
-        }
-    }
-
-    return null;
 }

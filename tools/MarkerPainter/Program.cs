@@ -10,7 +10,7 @@ try
     {
         folder = Path.GetFullPath(args[0]);
     }
-    else if ((FindRoot(Directory.GetCurrentDirectory()) ?? FindRoot(AppContext.BaseDirectory)) is { } root)
+    else if (RepositoryFolder.FindFromHere() is { } root)
     {
         folder = Path.Combine(root, "assets", "Textures");
     }
@@ -33,17 +33,4 @@ catch (Exception e) when (e is InvalidOperationException or IOException or Unaut
 {
     Console.Error.WriteLine($"Markers not written: {e.Message}");
     return 1;
-}
-
-static string? FindRoot(string start)
-{
-    for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-    {
-        if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-        {
-            return dir.FullName;
-        }
-    }
-
-    return null;
 }

@@ -31,7 +31,7 @@ try
     }
     if (folder == null)
     {
-        var root = FindRoot(Directory.GetCurrentDirectory()) ?? FindRoot(AppContext.BaseDirectory);
+        var root = RepositoryFolder.FindFromHere();
         if (root == null)
         {
             Console.Error.WriteLine("Cannot find Brickvale.slnx above the working folder; pass the assets folder as an argument.");
@@ -47,17 +47,4 @@ catch (Exception e) when (e is InvalidOperationException or IOException or Unaut
 {
     Console.Error.WriteLine($"Sounds not written: {e.Message}");
     return 1;
-}
-
-static string? FindRoot(string start)
-{
-    for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-    {
-        if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-        {
-            return dir.FullName;
-        }
-    }
-
-    return null;
 }

@@ -14,11 +14,7 @@ public static class StartToMenu
 
     public static IEnumerable<(string name, string value)> Measure()
     {
-        var repo = AppContext.BaseDirectory;
-        while (repo != null && !File.Exists(Path.Combine(repo, "Brickvale.slnx")))
-        {
-            repo = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(repo));
-        }
+        var repo = RepositoryFolder.Find(AppContext.BaseDirectory);
         if (repo == null)
         {
             yield return ("StartToMenu", "not measured: the repository is not found above " + AppContext.BaseDirectory);

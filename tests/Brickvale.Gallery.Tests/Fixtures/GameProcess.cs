@@ -41,19 +41,13 @@ public static class GameProcess
     private static string Executable()
     {
         var configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent?.Name ?? "Release";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        var bin = Path.Combine(RepositoryFolder.Root, "src", "Brickvale.Desktop", "bin");
+        foreach (var c in new[] { configuration, "Release", "Debug" })
         {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
+            var dll = Path.Combine(bin, c, "net10.0", "Brickvale2D.dll");
+            if (File.Exists(dll))
             {
-                var bin = Path.Combine(dir.FullName, "src", "Brickvale.Desktop", "bin");
-                foreach (var c in new[] { configuration, "Release", "Debug" })
-                {
-                    var dll = Path.Combine(bin, c, "net10.0", "Brickvale2D.dll");
-                    if (File.Exists(dll))
-                    {
-                        return dll;
-                    }
-                }
+                return dll;
             }
         }
         throw new FileNotFoundException("Build the solution first: Brickvale2D.dll was not found");

@@ -11,7 +11,7 @@ public sealed class GalleryScriptTests
     {
         using var temp = new TempFolder();
         var port = FreePort();
-        var root = RepositoryRoot();
+        var root = RepositoryFolder.Root;
         var psi = new ProcessStartInfo("bash")
         {
             ArgumentList = { Path.Combine(root, "scripts", "gallery.sh"), "--urls", "http://127.0.0.1:" + port, "--data", Path.Combine(temp.Path, "data") },
@@ -69,17 +69,5 @@ public sealed class GalleryScriptTests
         var port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();
         return port;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("no repository above " + AppContext.BaseDirectory);
     }
 }

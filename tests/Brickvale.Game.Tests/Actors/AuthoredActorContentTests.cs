@@ -9,25 +9,13 @@ namespace Brickvale.Game.Tests.Actors;
 public sealed class AuthoredActorContentTests : IDisposable
 {
     private readonly LogLines log = new();
-    private readonly AssetDatabase assets = new(Path.Combine(RepositoryRoot(), "assets"));
+    private readonly AssetDatabase assets = new(Path.Combine(RepositoryFolder.Root, "assets"));
     private readonly ActorScene world = new();
 
     public void Dispose()
     {
         world.Dispose();
         log.Dispose();
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (Brickvale.slnx) is not above " + AppContext.BaseDirectory);
     }
 
     private PlayerPropertiesPreset Preset() => PlayerPropertiesPreset.Load(assets);

@@ -14,7 +14,7 @@ public sealed class SoundContentTests : IDisposable
     /// <summary>−40 dBFS: a clip quieter than this is as good as silent.</summary>
     private static readonly int MinPeak = (int)(32767 * Math.Pow(10, -40 / 20.0));
 
-    private static readonly string Sounds = Path.Combine(RepositoryRoot(), "assets", "Sounds");
+    private static readonly string Sounds = Path.Combine(RepositoryFolder.Root, "assets", "Sounds");
 
     private readonly LogLines log = new();
 
@@ -65,7 +65,7 @@ public sealed class SoundContentTests : IDisposable
         var files = Directory.EnumerateFiles(Sounds, "*", SearchOption.AllDirectories).ToList();
         Assert.InRange(files.Sum(f => new FileInfo(f).Length), 1, 4L * 1024 * 1024);
 
-        var db = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
+        var db = new AssetDatabase(Path.Combine(RepositoryFolder.Root, "assets"));
         var events = db.LoadAll<SimpleAudioEvent>("Sounds");
         var used = events.SelectMany(e => e.clips).Select(c => c!.name).ToHashSet();
         foreach (var wav in Directory.EnumerateFiles(Path.Combine(Sounds, "Clips"), "*.wav"))
@@ -80,7 +80,7 @@ public sealed class SoundContentTests : IDisposable
     [Fact]
     public void The_bank_names_an_effect_for_every_call_and_at_least_three_streamed_tracks()
     {
-        var db = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
+        var db = new AssetDatabase(Path.Combine(RepositoryFolder.Root, "assets"));
         var bank = db.Load<SoundBank>(SoundBank.AssetName);
 
         Assert.NotNull(bank);
@@ -95,7 +95,7 @@ public sealed class SoundContentTests : IDisposable
     [Fact]
     public void Every_solid_ground_block_and_every_creature_kind_has_its_sounds()
     {
-        var db = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
+        var db = new AssetDatabase(Path.Combine(RepositoryFolder.Root, "assets"));
         var blocks = db.LoadAll<ItemObject>("Blocks")
             .Where(b => b.Type == ItemObjectType.Block && b.IsCollide && b.IsPlaceOnMap && b.GetDefaultPlaceLayer() == global::Game.Worldmap.Layer.Default)
             .ToList();
@@ -121,17 +121,5 @@ public sealed class SoundContentTests : IDisposable
             data.Add(Path.GetFileName(f));
         }
         return data;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (Brickvale.slnx) is not above " + AppContext.BaseDirectory);
     }
 }

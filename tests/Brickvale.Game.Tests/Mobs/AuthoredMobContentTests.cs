@@ -7,22 +7,10 @@ namespace Brickvale.Game.Tests.Mobs;
 /// <summary>The creature kinds in the repository's assets folder, as the game loads them.</summary>
 public sealed class AuthoredMobContentTests : IDisposable
 {
-    private readonly AssetDatabase assets = new(Path.Combine(RepositoryRoot(), "assets"));
+    private readonly AssetDatabase assets = new(Path.Combine(RepositoryFolder.Root, "assets"));
     private readonly MobScene scene = new();
 
     public void Dispose() => scene.Dispose();
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (Brickvale.slnx) is not above " + AppContext.BaseDirectory);
-    }
 
     private List<MobSettings> Kinds() => assets.LoadAll<MobSettings>("Config/Mobs");
 

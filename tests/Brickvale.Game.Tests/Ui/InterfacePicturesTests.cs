@@ -7,7 +7,7 @@ namespace Brickvale.Game.Tests.Ui;
 /// <summary>The interface pictures in assets/Textures/UI, as the painter makes them and as the game reads them.</summary>
 public sealed class InterfacePicturesTests : IDisposable
 {
-    private static readonly string Folder = Path.Combine(RepositoryRoot(), "assets", "Textures", "UI");
+    private static readonly string Folder = Path.Combine(RepositoryFolder.Root, "assets", "Textures", "UI");
     private readonly string scratch = Path.Combine(Path.GetTempPath(), "brickvale-ui-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -141,16 +141,4 @@ public sealed class InterfacePicturesTests : IDisposable
     private static Image Load(string name) => ImageCodec.Decode(File.ReadAllBytes(Path.Combine(Folder, name + ".png")));
 
     private static int Alpha(Image image, int x, int y) => image.Pixels[(y * image.Width + x) * 4 + 3];
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (Brickvale.slnx) is not above " + AppContext.BaseDirectory);
-    }
 }

@@ -6,7 +6,7 @@ namespace Brickvale.Game.Tests.Ui;
 /// <summary>The block atlas, the sheets beside it and the creature pictures are exactly what their painters make.</summary>
 public sealed class PaintedPicturesTests : IDisposable
 {
-    private static readonly string Assets = Path.Combine(RepositoryRoot(), "assets");
+    private static readonly string Assets = Path.Combine(RepositoryFolder.Root, "assets");
     private readonly string scratch = Path.Combine(Path.GetTempPath(), "brickvale-painted-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -54,17 +54,5 @@ public sealed class PaintedPicturesTests : IDisposable
         File.Copy(Path.Combine(Assets, AtlasCells.TextureSetFile), Path.Combine(scratch, "assets", AtlasCells.TextureSetFile));
         var e = Assert.Throws<InvalidOperationException>(() => AtlasCells.Read(Path.Combine(scratch, "assets")));
         Assert.Contains("'stone'", e.Message);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("Brickvale.slnx not found above " + AppContext.BaseDirectory);
     }
 }

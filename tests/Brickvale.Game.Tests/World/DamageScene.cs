@@ -41,7 +41,7 @@ public sealed class DamageScene : IDisposable
     }
 
     /// <summary>The repository's own assets folder, opened once.</summary>
-    public static readonly Lazy<AssetDatabase> RepositoryAssets = new(() => new AssetDatabase(Path.Combine(RepositoryRoot(), "assets")));
+    public static readonly Lazy<AssetDatabase> RepositoryAssets = new(() => new AssetDatabase(Path.Combine(RepositoryFolder.Root, "assets")));
 
     public WorldScene World { get; }
     public Map Map => World.Map;
@@ -91,16 +91,4 @@ public sealed class DamageScene : IDisposable
     }
 
     public void Dispose() => World.Dispose();
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (Brickvale.slnx) is not above " + AppContext.BaseDirectory);
-    }
 }
