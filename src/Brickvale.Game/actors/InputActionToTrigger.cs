@@ -4,6 +4,7 @@ using Brickvale.Engine.Scene;
 namespace Game;
 
 /// <summary>Fires an animator trigger in the frame its action is pressed.</summary>
+// Required by the design; no game path builds it yet.
 public sealed class InputActionToTrigger : Component
 {
     public InputAction inputAction;

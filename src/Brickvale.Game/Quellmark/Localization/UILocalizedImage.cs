@@ -3,6 +3,7 @@ using Brickvale.Engine.UI;
 namespace Quellmark.Localization;
 
 /// <summary>Keeps an image in the current language; a language without an entry keeps the picture shown.</summary>
+// Required by the design; no game path builds it yet.
 public sealed class UILocalizedImage : LocalizedComponent
 {
     public Image? imageComponent;
