@@ -1,17 +1,15 @@
-using Brickvale.Engine.Input;
 using Brickvale.Engine.Scene;
 
 namespace Game;
 
-/// <summary>Shows and hides the frame-rate displays with a key (the pause screen takes this over when it exists).</summary>
+/// <summary>Shows and hides the frame-rate displays by their action (the pause screen takes this over when it exists).</summary>
 public sealed class FrameRateToggle : Component
 {
-    public KeyCode key = KeyCode.F3;
     public readonly List<GameObject> targets = new();
 
     protected override void Update()
     {
-        if (!InputState.GetKeyDown(key))
+        if (!Controls.Pressed(ControlAction.FrameRate))
         {
             return;
         }

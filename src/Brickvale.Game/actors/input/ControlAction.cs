@@ -1,0 +1,52 @@
+namespace Game;
+
+/// <summary>
+/// Everything the player or the interface can ask for. The default bindings of each are content
+/// ("Config/Input/Controls"); code asks <see cref="Controls"/> about an action, never about a key.
+/// </summary>
+public enum ControlAction
+{
+    MoveLeft,
+    MoveRight,
+    MoveForward,
+    MoveBackward,
+    Jump,
+    Use,
+    Attack,
+    Mine,
+    Place,
+    Eat,
+    Slot1,
+    Slot2,
+    Slot3,
+    Slot4,
+    Slot5,
+    Slot6,
+    Slot7,
+    Slot8,
+    Slot9,
+    SlotPrevious,
+    SlotNext,
+    ZoomIn,
+    ZoomOut,
+    Inventory,
+    Pause,
+    Back,
+    Screenshot,
+    Map,
+    Chat,
+    Respawn,
+    Creative,
+    FullScreen,
+    FrameRate,
+    KeyboardMode,
+    UiSubmit,
+    UiPress,
+    UiFocusNext,
+    UiLeft,
+    UiRight,
+    UiUp,
+    UiDown,
+    UiSplit,
+    Count,
+}
