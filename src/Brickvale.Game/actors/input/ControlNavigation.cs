@@ -23,16 +23,20 @@ public sealed class ControlNavigation : INavigationInput
     public bool FocusNext(out bool backwards)
     {
         backwards = InputState.shift;
-        return Controls.PressedOrRepeated(ControlAction.UiFocusNext);
+        return !Controls.TakesInput && Controls.PressedOrRepeated(ControlAction.UiFocusNext);
     }
 
-    public bool Submit() => Controls.Pressed(ControlAction.UiSubmit);
+    public bool Submit() => !Controls.TakesInput && Controls.Pressed(ControlAction.UiSubmit);
 
-    public bool PressFocused() => Controls.Pressed(ControlAction.UiPress);
+    public bool PressFocused() => !Controls.TakesInput && Controls.Pressed(ControlAction.UiPress);
 
     public bool Move(MoveDirection direction)
     {
         var i = (int)direction;
+        if (Controls.TakesInput)
+        {
+            return false;
+        }
         if (frameChecked[i] == Time.frameCount)
         {
             return answer[i];

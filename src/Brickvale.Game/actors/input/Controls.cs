@@ -14,6 +14,21 @@ public static class Controls
     public const string SETTINGS_KEY = "controls";
 
     private static ControlSet? current;
+    private static int captureEndedFrame = -1;
+
+    /// <summary>A screen waits for the next key or button to bind it: nothing else may act on it.</summary>
+    public static bool Capturing { get; private set; }
+
+    /// <summary>Capturing now, or the capture ended in this frame (its last key must not also close a screen).</summary>
+    public static bool TakesInput => Capturing || captureEndedFrame == Brickvale.Engine.Timing.Time.frameCount;
+
+    public static void BeginCapture() => Capturing = true;
+
+    public static void EndCapture()
+    {
+        Capturing = false;
+        captureEndedFrame = Brickvale.Engine.Timing.Time.frameCount;
+    }
 
     public static ControlSet Current => current ??= new ControlSet(ControlTable.Load());
 

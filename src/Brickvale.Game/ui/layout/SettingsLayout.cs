@@ -3,12 +3,12 @@ using Brickvale.Engine.UI;
 
 namespace Game;
 
-/// <summary>The settings screen: language, keyboard mode, full screen, the two volumes.</summary>
+/// <summary>The settings screen: language, keyboard mode, full screen, the two volumes, the way to the controls.</summary>
 public static class SettingsLayout
 {
     public static WindowSettings Build(UiBuilder ui, Transform parent, WindowLanguage language)
     {
-        var frame = ui.Frame<WindowSettings>(parent, "Settings", 680f, 600f, "settings_title");
+        var frame = ui.Frame<WindowSettings>(parent, "Settings", 680f, 670f, "settings_title");
         var settings = frame.Logic;
         var panel = frame.Panel;
         const float rowWidth = 560f;
@@ -26,6 +26,10 @@ public static class SettingsLayout
         ui.Text(panel, "EffectsLabel", "settings_effects", Theme.BodySize, TextAnchor.MiddleLeft, Theme.TextDim).At(0.5f, 1f, -rowWidth / 2f, -386f, rowWidth, 34f, 0f, 1f);
         settings.effectsSlider = ui.Slider(panel, "EffectsSlider", 0f, 100f).At(0.5f, 1f, -rowWidth / 2f, -424f, rowWidth - 100f, 36f, 0f, 1f);
         settings.effectsValue = ui.Text(panel, "EffectsValue", null, Theme.BodySize, TextAnchor.MiddleRight).At(0.5f, 1f, rowWidth / 2f, -424f, 90f, 36f, 1f, 1f);
+
+        ui.Text(panel, "ControlsLabel", "settings_controls", Theme.BodySize, TextAnchor.MiddleLeft).At(0.5f, 1f, -rowWidth / 2f, -486f, 280f, 52f, 0f, 1f);
+        var controls = ui.Button(panel, "Controls", "settings_controls_open", ButtonStyle.Normal, "icon_settings").At(0.5f, 1f, rowWidth / 2f, -486f, 260f, 52f, 1f, 1f);
+        controls.onClick += settings.ActionControls;
 
         var back = ui.Button(panel, "Back", "button_back", ButtonStyle.Primary, "icon_back").At(0.5f, 0f, 0f, Theme.Padding + 8f, 260f, Theme.ButtonHeight, 0.5f, 0f);
         back.onClick += settings.ActionBack;

@@ -12,6 +12,10 @@ public sealed class WindowKeys : Component
 
     protected override void Update()
     {
+        if (Controls.TakesInput)
+        {
+            return;
+        }
         if (Controls.Pressed(ControlAction.FullScreen))
         {
             DisplaySettings.FullScreen = !DisplaySettings.FullScreen;
@@ -72,6 +76,10 @@ public sealed class WindowKeys : Component
                 pause.ActionBack();
                 break;
             case WindowMenu:
+                break;
+            case WindowControls controls:
+                // A question about a conflict is its own layer.
+                controls.ActionBack();
                 break;
             default:
                 current.Close();

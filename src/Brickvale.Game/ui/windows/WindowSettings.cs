@@ -61,4 +61,6 @@ public sealed class WindowSettings : Window
     }
 
     public void ActionBack() => Close();
+
+    public void ActionControls() => UI.GetInstance()?.Open(this, WindowType.Controls);
 }
