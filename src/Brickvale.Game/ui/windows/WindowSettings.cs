@@ -3,7 +3,7 @@ using Brickvale.Engine.UI;
 
 namespace Game;
 
-/// <summary>The settings screen: language, keyboard mode, full screen and the two volumes, all remembered.</summary>
+/// <summary>The settings screen: language, keyboard mode, full screen, the two volumes and the interface size, all remembered.</summary>
 public sealed class WindowSettings : Window
 {
     public Toggle? keyboardToggle;
@@ -12,6 +12,8 @@ public sealed class WindowSettings : Window
     public Slider? effectsSlider;
     public Label? musicValue;
     public Label? effectsValue;
+    public Slider? scaleSlider;
+    public Label? scaleValue;
 
     public WindowSettings()
     {
@@ -37,6 +39,15 @@ public sealed class WindowSettings : Window
         {
             effectsSlider.onValueChanged += v => { SoundSettings.EffectsPercent = (int)MathF.Round(v); ShowValues(); };
         }
+        if (scaleSlider != null)
+        {
+            scaleSlider.onValueChanged += v =>
+            {
+                var i = Math.Clamp((int)MathF.Round(v), 0, DisplaySettings.ScaleSteps.Length - 1);
+                DisplaySettings.InterfaceScalePercent = DisplaySettings.ScaleSteps[i];
+                ShowValues();
+            };
+        }
     }
 
     protected override void OnWindowShow()
@@ -45,6 +56,7 @@ public sealed class WindowSettings : Window
         fullScreenToggle?.SetIsOnWithoutNotify(DisplaySettings.FullScreen);
         musicSlider?.SetValueWithoutNotify(SoundSettings.MusicPercent);
         effectsSlider?.SetValueWithoutNotify(SoundSettings.EffectsPercent);
+        scaleSlider?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(DisplaySettings.ScaleSteps, DisplaySettings.InterfaceScalePercent)));
         ShowValues();
     }
 
@@ -57,6 +69,11 @@ public sealed class WindowSettings : Window
         if (effectsValue != null)
         {
             effectsValue.text = SoundSettings.EffectsPercent + " %";
+        }
+        if (scaleValue != null)
+        {
+            var p = DisplaySettings.InterfaceScalePercent;
+            scaleValue.text = p == Brickvale.Engine.UI.InterfaceScale.Automatic ? Quellmark.Localization.LocalizationLibrary.Text("settings_interface_scale_auto") : p + " %";
         }
     }
 
