@@ -7,13 +7,30 @@ public sealed class FrameRateToggle : Component
 {
     public readonly List<GameObject> targets = new();
 
+    private bool coveredByScreenshot;
+    private bool shownBeforeScreenshot;
+
     protected override void Update()
     {
-        if (!Controls.Pressed(ControlAction.FrameRate))
+        if (targets.Count == 0)
         {
             return;
         }
-        if (targets.Count == 0)
+        // The screenshot screen needs its corner for its buttons, and its pictures are of the world alone.
+        var covered = UI.GetInstance()?.GetWindow(WindowType.Screenshot) is { IsShown: true };
+        if (covered != coveredByScreenshot)
+        {
+            coveredByScreenshot = covered;
+            if (covered)
+            {
+                shownBeforeScreenshot = targets[0].activeSelf;
+            }
+            for (var i = 0; i < targets.Count; i++)
+            {
+                targets[i].SetActive(!covered && shownBeforeScreenshot);
+            }
+        }
+        if (covered || !Controls.Pressed(ControlAction.FrameRate))
         {
             return;
         }

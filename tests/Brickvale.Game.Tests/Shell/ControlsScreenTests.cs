@@ -55,17 +55,17 @@ public sealed class ControlsScreenTests : IDisposable
         // The first binding stays.
         Assert.Equal("Space", screens.Text("Controls/Panel/Row4/Key1/Text"));
 
-        // A controller button goes into a controller slot.
+        // A stick pushed goes into a controller slot.
         screens.Click("Controls/Panel/Row4/Pad2");
-        screens.PressPad(GamepadButton.LeftStick);
-        Assert.Equal(Binding.Pad(GamepadButton.LeftStick), Controls.Current.Get(ControlAction.Jump, true, 1));
+        screens.HoldAxis(GamepadAxis.RightY, 0.9f, 2);
+        Assert.Equal(Binding.Axis(GamepadAxis.RightY), Controls.Current.Get(ControlAction.Jump, true, 1));
 
         screens.Dispose();
         Controls.Use(ControlTable.Load());
         Assert.Equal(Binding.None, Controls.Current.Get(ControlAction.Jump, false, 1));
         screens = Open();
         Assert.Equal("K", screens.Text(Jump2 + "/Text"));
-        Assert.Equal(Binding.Pad(GamepadButton.LeftStick), Controls.Current.Get(ControlAction.Jump, true, 1));
+        Assert.Equal(Binding.Axis(GamepadAxis.RightY), Controls.Current.Get(ControlAction.Jump, true, 1));
     }
 
     [Fact]

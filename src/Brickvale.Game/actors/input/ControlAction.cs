@@ -30,6 +30,7 @@ public enum ControlAction
     ZoomIn,
     ZoomOut,
     Inventory,
+    RecipeBook,
     Pause,
     Back,
     Screenshot,

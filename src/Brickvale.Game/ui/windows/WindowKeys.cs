@@ -3,8 +3,9 @@ using Brickvale.Engine.Scene;
 namespace Game;
 
 /// <summary>
-/// The actions every screen answers: Back closes the top dialogue, else goes back one window (in the world it opens the
-/// pause screen, on the pause screen it goes back to the game); Pause pauses too; FullScreen switches full screen.
+/// The actions every screen answers: Back closes the top layer (a stack's menu, a dialogue), else goes back one window
+/// (in the world it opens the pause screen, on the pause screen it goes back to the game); Pause pauses too; FullScreen
+/// switches full screen.
 /// </summary>
 public sealed class WindowKeys : Component
 {
@@ -38,6 +39,12 @@ public sealed class WindowKeys : Component
     /// <summary>What Escape does now; public so that screens can offer the same as a Back button.</summary>
     public void Back(UI ui)
     {
+        // One layer per press, the topmost first: a stack's menu lies over its screen.
+        if (FindObjectOfType<ItemMenu>() is { IsShown: true } menu)
+        {
+            menu.SelectNone();
+            return;
+        }
         if (TopDialogue() is { } dialogue)
         {
             if (dialogue is MessageDialogue message)
@@ -52,6 +59,12 @@ public sealed class WindowKeys : Component
         }
         if (ui.GetWindow(WindowType.Policy) is { IsShown: true })
         {
+            return;
+        }
+        if (ui.GetWindow(WindowType.RecipeBook) is WindowRecipeBook { IsShown: true } book)
+        {
+            // The book lies on the inventory: Escape takes the book away and leaves the inventory open.
+            book.ActionClose();
             return;
         }
         if (ui.GetWindow(WindowType.Language) is WindowLanguage { IsShown: true } language)

@@ -3,11 +3,12 @@ using Brickvale.Engine.UI;
 
 namespace Game;
 
-/// <summary>The settings screen: language, keyboard mode, full screen, the two volumes and the interface size, all remembered.</summary>
+/// <summary>The settings screen: language, keyboard mode, full screen, the first hints, the two volumes and the interface size, all remembered.</summary>
 public sealed class WindowSettings : Window
 {
     public Toggle? keyboardToggle;
     public Toggle? fullScreenToggle;
+    public Toggle? hintsToggle;
     public Slider? musicSlider;
     public Slider? effectsSlider;
     public Label? musicValue;
@@ -30,6 +31,10 @@ public sealed class WindowSettings : Window
         if (fullScreenToggle != null)
         {
             fullScreenToggle.onValueChanged += v => DisplaySettings.FullScreen = v;
+        }
+        if (hintsToggle != null)
+        {
+            hintsToggle.onValueChanged += FirstHints.SetOn;
         }
         if (musicSlider != null)
         {
@@ -54,10 +59,20 @@ public sealed class WindowSettings : Window
     {
         keyboardToggle?.SetIsOnWithoutNotify(InputManager.GetInstance()?.KeyboardControl ?? true);
         fullScreenToggle?.SetIsOnWithoutNotify(DisplaySettings.FullScreen);
+        hintsToggle?.SetIsOnWithoutNotify(FirstHints.IsOn);
         musicSlider?.SetValueWithoutNotify(SoundSettings.MusicPercent);
         effectsSlider?.SetValueWithoutNotify(SoundSettings.EffectsPercent);
         scaleSlider?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(DisplaySettings.ScaleSteps, DisplaySettings.InterfaceScalePercent)));
         ShowValues();
+    }
+
+    protected override void Update()
+    {
+        // F11 works while the screen is open: the box follows the window.
+        if (IsShown && fullScreenToggle != null && fullScreenToggle.isOn != DisplaySettings.FullScreen)
+        {
+            fullScreenToggle.SetIsOnWithoutNotify(DisplaySettings.FullScreen);
+        }
     }
 
     private void ShowValues()

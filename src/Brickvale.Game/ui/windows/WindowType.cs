@@ -19,5 +19,6 @@ public enum WindowType
     Multiplayer = 13,
     Language = 14,
     MapGallery = 15,
-    Controls = 16,
+    RecipeBook = 16,
+    Controls = 17,
 }
