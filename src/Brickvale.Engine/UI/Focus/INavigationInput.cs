@@ -16,4 +16,7 @@ public interface INavigationInput
     bool PressFocused();
 
     bool Move(MoveDirection direction);
+
+    /// <summary>The last move came from a controller: it leaves a text field, whose own keys are the keyboard's.</summary>
+    bool MoveFromController { get; }
 }

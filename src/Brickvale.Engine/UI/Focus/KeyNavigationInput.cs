@@ -17,6 +17,8 @@ public sealed class KeyNavigationInput : INavigationInput
 
     public bool PressFocused() => InputState.GetKeyDown(KeyCode.Space);
 
+    public bool MoveFromController => false;
+
     public bool Move(MoveDirection direction) => InputState.GetKeyDownOrRepeat(direction switch
     {
         MoveDirection.Left => KeyCode.LeftArrow,

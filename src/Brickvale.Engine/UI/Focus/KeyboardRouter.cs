@@ -51,6 +51,15 @@ internal sealed class KeyboardRouter
         }
         if (focus == null)
         {
+            // With nothing focused a move starts at the default button (or the first control): a controller has no Tab.
+            for (var d = MoveDirection.Left; d <= MoveDirection.Down; d++)
+            {
+                if (input.Move(d))
+                {
+                    MoveFocus(navigator.DefaultButton() ?? navigator.Next(null, false));
+                    return;
+                }
+            }
             return;
         }
         if (!focus.capturesKeyboard && input.PressFocused())
@@ -63,6 +72,11 @@ internal sealed class KeyboardRouter
             if (!input.Move(d))
             {
                 continue;
+            }
+            if (focus.capturesKeyboard && input.MoveFromController)
+            {
+                MoveFocus(navigator.InDirection(focus, d));
+                return;
             }
             if (!focus.OnMove(d) && !focus.capturesKeyboard)
             {

@@ -30,6 +30,8 @@ public sealed class ControlNavigation : INavigationInput
 
     public bool PressFocused() => !Controls.TakesInput && Controls.Pressed(ControlAction.UiPress);
 
+    public bool MoveFromController { get; private set; }
+
     public bool Move(MoveDirection direction)
     {
         var i = (int)direction;
@@ -59,10 +61,12 @@ public sealed class ControlNavigation : INavigationInput
         {
             heldSince[i] = now;
             lastStep[i] = now;
+            MoveFromController = !Controls.PressedOn(action, false);
             return true;
         }
         if (Controls.PressedOrRepeated(action))
         {
+            MoveFromController = false;
             return true;
         }
         if (!Controls.HeldOn(action, true))
@@ -72,6 +76,7 @@ public sealed class ControlNavigation : INavigationInput
         if (now - heldSince[i] >= RepeatDelay && now - lastStep[i] >= RepeatInterval)
         {
             lastStep[i] = now;
+            MoveFromController = true;
             return true;
         }
         return false;

@@ -65,6 +65,8 @@ public static class Controls
     /// <summary>Held through the bindings of one device only (the controller plays with keyboard mode off).</summary>
     public static bool HeldOn(ControlAction action, bool gamepad) => AnyHeld(Current.Of(action, gamepad));
 
+    public static bool PressedOn(ControlAction action, bool gamepad) => AnyPressed(Current.Of(action, gamepad));
+
     public static bool ReleasedOn(ControlAction action, bool gamepad) =>
         !AnyHeld(Current.Of(action, gamepad)) && AnyReleased(Current.Of(action, gamepad));
 
