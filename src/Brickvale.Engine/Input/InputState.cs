@@ -31,6 +31,11 @@ public static class InputState
     private static int pointerEventTotal;
     private static int touchTotal;
     private static Vector2 lastPointer;
+    private static Vector2 lastRealPointer;
+    private static bool virtualActive;
+    private static Vector2 virtualPosition;
+    private static bool virtualLeft;
+    private static bool virtualRight;
 
     public static Vector2 mousePosition { get; private set; }
     public static float mouseScrollDelta { get; private set; }
@@ -229,9 +234,44 @@ public static class InputState
         }
     }
 
+    /// <summary>A controller's cursor stands in for the mouse (until the mouse moves).</summary>
+    public static bool virtualPointerActive => virtualActive;
+
+    /// <summary>
+    /// Puts a pointer driven by something else than the mouse (a controller's stick and triggers) in the mouse's place
+    /// from the next feed on: its position and buttons are the pointer's, so everything that follows the mouse follows
+    /// it. Moving the real mouse gives the pointer back to the mouse.
+    /// </summary>
+    public static void SetVirtualPointer(Vector2 position, bool left, bool right)
+    {
+        virtualActive = true;
+        virtualPosition = position;
+        virtualLeft = left;
+        virtualRight = right;
+    }
+
+    public static void ClearVirtualPointer()
+    {
+        virtualActive = false;
+        virtualLeft = false;
+        virtualRight = false;
+    }
+
     /// <summary>Feeds the pointer; the left button held is one finger on the screen. A change of a button is an event at this position.</summary>
     public static void SetPointer(Vector2 position, bool left, bool right, bool middle)
     {
+        if (virtualActive && Vector2.DistanceSquared(position, lastRealPointer) > 4f)
+        {
+            ClearVirtualPointer();
+            lastDevice = InputDevice.KeyboardMouse;
+        }
+        lastRealPointer = position;
+        if (virtualActive)
+        {
+            position = virtualPosition;
+            left |= virtualLeft;
+            right |= virtualRight;
+        }
         mousePosition = position;
         AddPointerEvent(0, left, position);
         AddPointerEvent(1, right, position);
@@ -286,6 +326,8 @@ public static class InputState
         TypedChars.Clear();
         mousePosition = Vector2.Zero;
         lastPointer = Vector2.Zero;
+        lastRealPointer = Vector2.Zero;
+        ClearVirtualPointer();
         Array.Clear(PadButtons);
         Array.Clear(PadPressed);
         Array.Clear(PadBefore);

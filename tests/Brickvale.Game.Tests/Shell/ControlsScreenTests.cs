@@ -55,9 +55,11 @@ public sealed class ControlsScreenTests : IDisposable
         // The first binding stays.
         Assert.Equal("Space", screens.Text("Controls/Panel/Row4/Key1/Text"));
 
-        // A stick pushed goes into a controller slot.
+        // A controller's input goes into a controller slot (every one is taken by default: free the right stick's).
+        Controls.Current.Set(ControlAction.CursorUp, 0, Binding.None, true);
         screens.Click("Controls/Panel/Row4/Pad2");
         screens.HoldAxis(GamepadAxis.RightY, 0.9f, 2);
+        Assert.False(Window.HasPendingConflict);
         Assert.Equal(Binding.Axis(GamepadAxis.RightY), Controls.Current.Get(ControlAction.Jump, true, 1));
 
         screens.Dispose();

@@ -5,6 +5,7 @@ using Brickvale.Engine.Timing;
 using Brickvale.Engine.UI;
 using Brickvale.Game.Tests.Fixtures;
 using Game;
+using Game.Worldmap;
 using GameWorld;
 
 namespace Brickvale.Game.Tests.Shell;
@@ -117,6 +118,45 @@ public sealed class GamepadNavigationTests : IDisposable
         Assert.True(screens.RunUntil(() => screens.Visible("Settings/Panel") && !screens.Visible("Controls/Panel"), 60));
         screens.PressPad(GamepadButton.B);
         Assert.True(screens.RunUntil(() => screens.Visible("Menu/Buttons/Play"), 60));
+    }
+
+    [Fact]
+    public void TheRightStickMovesACursorWithinReachAndTheTriggerBreaksTheBlockUnderIt()
+    {
+        PressByPad("Menu/Buttons/Play");
+        Assert.True(screens.RunUntil(() => screens.Visible("Singleplayer/Panel"), 60));
+        PressByPad("Singleplayer/Panel/NewWorld");
+        PressByPad("CreateWorldDialogue/Panel/Create");
+        Assert.True(screens.WaitForWorld());
+        var cursor = screens.Scene.FindObjectOfType<GamepadCursor>()!;
+        var camera = Brickvale.Engine.Rendering.Camera.main!;
+
+        // Far to the right for a second: the cursor stops at the reach, and the pointer is where it is.
+        InputState.SetGamepadAxis(GamepadAxis.RightX, 1f);
+        screens.Frames(60);
+        InputState.SetGamepadAxis(GamepadAxis.RightX, 0f);
+        screens.Frames(2);
+        Assert.True(cursor.IsDriving);
+        Assert.InRange(cursor.offset.Length(), UsableBlocks.Reach - 0.01f, UsableBlocks.Reach + 0.01f);
+        var at = camera.WorldToScreenPoint(new System.Numerics.Vector3(cursor.WorldPosition, 0f));
+        Assert.True(System.Numerics.Vector2.Distance(new System.Numerics.Vector2(at.X, at.Y), InputState.mousePosition) < 1f);
+
+        // Onto the ground under the player's feet, then the trigger held until the block breaks.
+        var map = Map.GetInstance()!;
+        var feet = screens.Scene.FindObjectOfType<Player>()!.transform.position;
+        var (x, y) = ((int)MathF.Floor(feet.X), (int)MathF.Floor(feet.Y) - 1);
+        Assert.NotNull(map.GetObject(Layer.Default, x, y));
+        cursor.offset = new System.Numerics.Vector2(x + 0.5f, y + 0.5f) - (cursor.WorldPosition - cursor.offset);
+        InputState.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        Assert.True(screens.RunUntil(() => map.GetObject(Layer.Default, x, y) is not { id: > 0 }, 600), "the block under the cursor did not break");
+        InputState.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        screens.Frames(2);
+
+        // The mouse moved: the pointer is the mouse's again.
+        screens.MovePointer(new System.Numerics.Vector2(100f, 100f));
+        screens.Frames(2);
+        Assert.False(InputState.virtualPointerActive);
+        Assert.Equal(new System.Numerics.Vector2(100f, 100f), InputState.mousePosition);
     }
 
     [Fact]
