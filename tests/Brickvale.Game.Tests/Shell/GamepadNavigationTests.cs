@@ -87,9 +87,9 @@ public sealed class GamepadNavigationTests : IDisposable
         Assert.True(screens.RunUntil(() => screens.Visible("Settings/Panel"), 60));
 
         // A switch is switched with A; a slider moves with the d-pad once it has the focus.
-        var toggle = screens.Get<Toggle>("Settings/Panel/FullScreenToggle");
+        var toggle = screens.Get<Toggle>("Settings/Panel/HintsToggle");
         var was = toggle.isOn;
-        PressByPad("Settings/Panel/FullScreenToggle");
+        PressByPad("Settings/Panel/HintsToggle");
         Assert.NotEqual(was, toggle.isOn);
         var music = screens.Get<Slider>("Settings/Panel/MusicSlider");
         FocusByPad("Settings/Panel/MusicSlider");

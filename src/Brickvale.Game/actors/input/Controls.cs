@@ -35,7 +35,11 @@ public static class Controls
     public static ControlTable Table => Current.Table;
 
     /// <summary>Reads the player's bindings from the settings (a scene calls this as it starts).</summary>
-    public static void Load() => Current.Apply(Settings.GetString(SETTINGS_KEY));
+    public static void Load()
+    {
+        Current.Apply(Settings.GetString(SETTINGS_KEY));
+        Version++;
+    }
 
     /// <summary>Uses another table (tests, tools); the player's changes are read again from the settings.</summary>
     public static void Use(ControlTable table)
@@ -44,8 +48,12 @@ public static class Controls
         Load();
     }
 
+    /// <summary>Counts changes of the bindings, so that texts naming them follow.</summary>
+    public static int Version { get; private set; }
+
     public static void Save()
     {
+        Version++;
         Settings.SetString(SETTINGS_KEY, Current.Serialize());
         Settings.Save();
     }
