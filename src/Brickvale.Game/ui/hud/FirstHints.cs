@@ -36,7 +36,7 @@ public sealed class FirstHints : Component
     private bool enabledByPlayer = true;
     private int shownStep = int.MinValue;
     private bool shown = true;
-    private float farewellUntil = -1f;
+    private double farewellUntil = -1;
     private WindowInventory? inventory;
 
     /// <summary>Whether the player wants hints (the settings' switch).</summary>
@@ -106,7 +106,7 @@ public sealed class FirstHints : Component
     protected override void Update()
     {
         var step = CurrentStep;
-        var farewell = farewellUntil > Time.unscaledTime;
+        var farewell = farewellUntil > Time.unscaledTimeAsDouble;
         // The strip lies on the game screen, which shows only while a world is played.
         Show(enabledByPlayer && (step >= 0 || farewell) && Player.isAlive);
         if (!shown)
@@ -138,7 +138,7 @@ public sealed class FirstHints : Component
         Log.Info("First hint done: " + Steps[step]);
         if (done == AllDone && enabledByPlayer)
         {
-            farewellUntil = Time.unscaledTime + FarewellSeconds;
+            farewellUntil = Time.unscaledTimeAsDouble + FarewellSeconds;
         }
     }
 
