@@ -27,7 +27,12 @@ public sealed class GamepadNavigationTests : IDisposable
         InputState.SetGamepadConnected(true, "Test controller");
     }
 
-    public void Dispose() => screens.Dispose();
+    public void Dispose()
+    {
+        screens.Dispose();
+        // The controller is unplugged for the tests that follow.
+        InputState.Reset();
+    }
 
     private GameObject? Focused => EventSystem.current?.currentSelectedGameObject;
 
@@ -157,6 +162,70 @@ public sealed class GamepadNavigationTests : IDisposable
         screens.Frames(2);
         Assert.False(InputState.virtualPointerActive);
         Assert.Equal(new System.Numerics.Vector2(100f, 100f), InputState.mousePosition);
+    }
+
+    [Fact]
+    public void InTheInventoryAPicksUpAndPutsDownAStackAndXTakesHalf()
+    {
+        PressByPad("Menu/Buttons/Play");
+        Assert.True(screens.RunUntil(() => screens.Visible("Singleplayer/Panel"), 60));
+        PressByPad("Singleplayer/Panel/NewWorld");
+        PressByPad("CreateWorldDialogue/Panel/Create");
+        Assert.True(screens.WaitForWorld());
+        var player = DefaultInventory.Find(screens.Scene)!;
+        var total = Total(player);
+        Assert.True(total > 0, "a new world starts with a kit");
+
+        screens.PressPad(GamepadButton.Y);
+        screens.Frame();
+        var pad = screens.Scene.FindObjectOfType<SlotPadControl>()!;
+        Assert.NotNull(pad.Current);
+        var drag = DragManager.GetInstance()!;
+
+        // Along the rows to a stack of more than one, then X: half of it rides on the cursor.
+        for (var i = 0; i < 60 && !(Stack(pad) is { count: > 1 }); i++)
+        {
+            screens.PressPad(i / 9 % 2 == 0 ? GamepadButton.DpadRight : GamepadButton.DpadLeft);
+            if (i % 9 == 8)
+            {
+                screens.PressPad(GamepadButton.DpadDown);
+            }
+        }
+        var from = pad.Current!;
+        var stack = Stack(pad)!;
+        var (kind, count) = (stack.id, stack.count);
+        screens.PressPad(GamepadButton.X);
+        Assert.True(drag.isDrag);
+        Assert.Equal((count + 1) / 2, drag.dragItem!.count);
+        Assert.Equal(InputState.mousePosition, from.GetComponent<Brickvale.Engine.UI.RectTransform>()!.screenRect.center);
+
+        // To an empty cell, A puts it down: two stacks of the kind, nothing lost.
+        for (var i = 0; i < 60 && Stack(pad) != null; i++)
+        {
+            screens.PressPad(i / 9 % 2 == 0 ? GamepadButton.DpadRight : GamepadButton.DpadLeft);
+            if (i % 9 == 8)
+            {
+                screens.PressPad(GamepadButton.DpadDown);
+            }
+        }
+        Assert.Null(Stack(pad));
+        screens.PressPad(GamepadButton.A);
+        Assert.False(drag.isDrag);
+        Assert.Equal(kind, Stack(pad)!.id);
+        Assert.Equal((count + 1) / 2, Stack(pad)!.count);
+        Assert.Equal(total, Total(player));
+
+        // A picks the whole stack up again; B closes the screen and the stack goes back.
+        screens.PressPad(GamepadButton.A);
+        Assert.True(drag.isDrag);
+        screens.PressPad(GamepadButton.B);
+        screens.Frame();
+        Assert.False(drag.isDrag);
+        Assert.Equal(WindowType.Game, screens.Ui.GetCurrentWindow());
+        Assert.Equal(total, Total(player));
+
+        static Item? Stack(SlotPadControl pad) => pad.Current?.collection?.GetInventory()?.GetItem(pad.Current.id) is { id: > 0 } it ? it : null;
+        static int Total(ItemInventory inv) => inv.inventory.Sum(i => i is { id: > 0 } ? i.count : 0);
     }
 
     [Fact]

@@ -15,6 +15,9 @@ public sealed class ControlNavigation : INavigationInput
 
     public static readonly ControlNavigation Instance = new();
 
+    /// <summary>Set while a screen works the moves itself (the inventory's cells): the focus does not move.</summary>
+    public bool suppressed;
+
     private readonly float[] heldSince = new float[4];
     private readonly float[] lastStep = new float[4];
     private readonly int[] frameChecked = { -1, -1, -1, -1 };
@@ -26,13 +29,16 @@ public sealed class ControlNavigation : INavigationInput
         return !Controls.TakesInput && Controls.PressedOrRepeated(ControlAction.UiFocusNext);
     }
 
-    public bool Submit() => !Controls.TakesInput && Controls.Pressed(ControlAction.UiSubmit);
+    public bool Submit() => !suppressed && !Controls.TakesInput && Controls.Pressed(ControlAction.UiSubmit);
 
     public bool PressFocused() => !Controls.TakesInput && Controls.Pressed(ControlAction.UiPress);
 
     public bool MoveFromController { get; private set; }
 
-    public bool Move(MoveDirection direction)
+    public bool Move(MoveDirection direction) => !suppressed && MoveRaw(direction);
+
+    /// <summary>A move of this frame, also while the focus router is held off.</summary>
+    public bool MoveRaw(MoveDirection direction)
     {
         var i = (int)direction;
         if (Controls.TakesInput)
