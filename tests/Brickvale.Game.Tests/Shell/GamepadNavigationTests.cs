@@ -251,6 +251,15 @@ public sealed class GamepadNavigationTests : IDisposable
         InputState.SetGamepadAxis(GamepadAxis.LeftX, 0f);
         screens.Frames(2);
         Assert.False(input.IsDown(InputAction.MoveLeft));
+
+        // Unplugged with the stick pushed, the player stops; plugged in again, it plays on.
+        InputState.SetGamepadAxis(GamepadAxis.LeftX, -1f);
+        screens.Frames(2);
+        Assert.True(input.IsDown(InputAction.MoveLeft));
+        InputState.SetGamepadConnected(false, "");
+        screens.Frames(2);
+        Assert.False(input.IsDown(InputAction.MoveLeft));
+        InputState.SetGamepadConnected(true, "Test controller");
         var bar = ((WindowGame)screens.Ui.GetWindow(WindowType.Game)!).quickBar!;
         var cell = bar.ItemSelected;
         screens.PressPad(GamepadButton.RightShoulder);
