@@ -215,14 +215,32 @@ public sealed class GamepadNavigationTests : IDisposable
         Assert.Equal((count + 1) / 2, Stack(pad)!.count);
         Assert.Equal(total, Total(player));
 
-        // A picks the whole stack up again; B closes the screen and the stack goes back.
+        // A picks the whole stack up again; B puts it back (one layer), a second B closes the screen.
         screens.PressPad(GamepadButton.A);
         Assert.True(drag.isDrag);
+        Assert.Null(Stack(pad));
+        screens.PressPad(GamepadButton.B);
+        Assert.False(drag.isDrag);
+        Assert.Equal((count + 1) / 2, Stack(pad)!.count);
+        Assert.Equal(WindowType.Inventory, screens.Ui.GetCurrentWindow());
         screens.PressPad(GamepadButton.B);
         screens.Frame();
-        Assert.False(drag.isDrag);
         Assert.Equal(WindowType.Game, screens.Ui.GetCurrentWindow());
         Assert.Equal(total, Total(player));
+
+        // Over the cells the recipe book takes the d-pad for its own buttons; B takes the book away alone.
+        screens.PressPad(GamepadButton.Y);
+        screens.Frame();
+        screens.PressPad(GamepadButton.LeftStick);
+        screens.Frame();
+        Assert.True(screens.Ui.GetWindow(WindowType.RecipeBook)?.IsShown);
+        screens.PressPad(GamepadButton.DpadDown);
+        screens.PressPad(GamepadButton.DpadDown);
+        Assert.NotNull(Focused);
+        Assert.StartsWith("RecipeBook/", PathOf(Focused!), StringComparison.Ordinal);
+        screens.PressPad(GamepadButton.B);
+        Assert.True(screens.RunUntil(() => screens.Ui.GetWindow(WindowType.RecipeBook)?.IsShown == false, 60), "B did not take the book away");
+        Assert.Equal(WindowType.Inventory, screens.Ui.GetCurrentWindow());
 
         static Item? Stack(SlotPadControl pad) => pad.Current?.collection?.GetInventory()?.GetItem(pad.Current.id) is { id: > 0 } it ? it : null;
         static int Total(ItemInventory inv) => inv.inventory.Sum(i => i is { id: > 0 } ? i.count : 0);

@@ -8,7 +8,7 @@ namespace Game;
 /// <summary>
 /// The inventory screens with a controller: the d-pad or the stick moves a cursor from cell to cell (the pointer
 /// stands on it, so the cell's name shows and a carried stack follows), A picks the stack up and puts it down, the
-/// split action (X) picks up half. B closes the screen, which gives a carried stack back.
+/// split action (X) picks up half. Back (B) puts a carried stack back where it came from, then closes the screen.
 /// </summary>
 public sealed class SlotPadControl : Component
 {
@@ -21,7 +21,11 @@ public sealed class SlotPadControl : Component
     public ItemSlot? Current => current;
 
     /// <summary>Whether the controller works the cells now (it was used last, on a shown inventory screen).</summary>
-    public bool IsActive => window != null && window.IsShown && ControlGlyphs.ForGamepad;
+    public bool IsActive => window != null && window.IsShown && ControlGlyphs.ForGamepad && !Covered();
+
+    /// <summary>The recipe book or a stack's menu lies over the cells: the focus moves over their buttons instead.</summary>
+    private bool Covered() =>
+        UI.GetInstance()?.GetWindow(WindowType.RecipeBook) is { IsShown: true } || FindObjectOfType<ItemMenu>() is { IsShown: true };
 
     protected override void Update()
     {

@@ -45,6 +45,12 @@ public sealed class WindowKeys : Component
             menu.SelectNone();
             return;
         }
+        // A stack carried by the controller's cursor goes back where it came from before the screen closes.
+        if (DragManager.GetInstance() is { isDrag: true } drag && FindObjectOfType<SlotPadControl>() is { IsActive: true })
+        {
+            drag.CancelDrag("back");
+            return;
+        }
         if (TopDialogue() is { } dialogue)
         {
             if (dialogue is MessageDialogue message)
