@@ -132,6 +132,30 @@ public readonly record struct Binding(BindingKind kind, int code, BindingModifie
         };
     }
 
+    /// <summary>The words of <see cref="DisplayName"/> that differ by language, and their text keys.</summary>
+    private static readonly (string english, string key)[] Words =
+    {
+        ("Left stick", "binding_left_stick"), ("Right stick", "binding_right_stick"), ("D-pad", "binding_dpad"),
+        ("Left button", "binding_left_button"), ("Right button", "binding_right_button"), ("Middle button", "binding_middle_button"),
+        ("Wheel up", "binding_wheel_up"), ("Wheel down", "binding_wheel_down"), ("Space", "binding_space"), ("Keypad", "binding_keypad"),
+    };
+
+    /// <summary>
+    /// <see cref="DisplayName"/> in the current language (the screens and hints); the README keeps the English one.
+    /// </summary>
+    public string LocalizedName()
+    {
+        var name = DisplayName();
+        foreach (var (english, key) in Words)
+        {
+            if (name.Contains(english, StringComparison.Ordinal))
+            {
+                name = name.Replace(english, Quellmark.Localization.LocalizationLibrary.Text(key), StringComparison.Ordinal);
+            }
+        }
+        return name;
+    }
+
     public override string ToString() => ToToken();
 
     public static string KeyName(KeyCode key) => key switch

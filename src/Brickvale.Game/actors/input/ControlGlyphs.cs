@@ -56,7 +56,7 @@ public static class ControlGlyphs
                 var b = set.Get(action, pad, slot);
                 if (!b.IsNone)
                 {
-                    return b.DisplayName();
+                    return b.LocalizedName();
                 }
             }
         }

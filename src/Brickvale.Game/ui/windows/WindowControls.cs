@@ -143,7 +143,7 @@ public sealed class WindowControls : Window
                 conflicts |= conflict;
                 if (row.texts[c] is { } label)
                 {
-                    label.text = waiting ? "…" : b.IsNone ? LocalizationLibrary.Text("controls_none") : b.DisplayName();
+                    label.text = waiting ? "…" : b.IsNone ? LocalizationLibrary.Text("controls_none") : b.LocalizedName();
                     label.color = conflict ? Theme.Danger : set.Table.IsFixed(action, gamepad) ? Theme.TextDim : Theme.TextDark;
                 }
                 if (row.buttons[c] is { } button)
@@ -159,7 +159,7 @@ public sealed class WindowControls : Window
         }
         if (pending)
         {
-            status.text = LocalizationLibrary.Format("controls_conflict", pendingBinding.DisplayName(), ActionName(pendingOther));
+            status.text = LocalizationLibrary.Format("controls_conflict", pendingBinding.LocalizedName(), ActionName(pendingOther));
         }
         else if (capturing)
         {
