@@ -76,6 +76,10 @@ public static class GameScene
         var palette = GameAssets.Load<SkyPalette>("SkyColors")?.colors ?? Array.Empty<SkyColor>();
         SkyView.Build(scene, camera, palette);
 
+        if (Brickvale.Engine.Platform.App.isDevelopment)
+        {
+            scene.CreateObject("DevLayoutReport").AddComponent<DevLayoutReport>();
+        }
         var controls = scene.CreateObject("PlayerKeys");
         controls.AddComponent<PlayerKeys>();
         var ui = new UiBuilder(scene, assets);

@@ -72,6 +72,11 @@ public static class BlockDamage
         map.GetUpdateProcessor()?.UpdateBlocksAround(x, y);
         map.MoveDestroyer(-1, -1, layer);
         map.appliedDamage = 0f;
+        if (Brickvale.Engine.Platform.App.isDevelopment)
+        {
+            // For programs that drive the real window (see DevLayoutReport).
+            Brickvale.Engine.Diagnostics.Log.Info("Dev block broken at " + x + "," + y + " (" + layer + ")");
+        }
         return true;
     }
 
