@@ -52,7 +52,7 @@ public sealed class PointerSelector : Component
         {
             rested += Time.unscaledDeltaTime;
         }
-        if (!GameTouchControl.PointerIsMouse || map == null || touch == null || !Player.isAlive || rested > restTime
+        if (!GameTouchControl.PointerIsMouse || map == null || touch == null || !Player.isAlive || !GameWorld.World.InGame || rested > restTime
             || touch.IsHolding || !touch.IsSurfaceAt(pointer) || ScreenshotShown())
         {
             Hide();

@@ -50,6 +50,7 @@ public static class GameScene
         (map.SolidMaterial, map.TransparentMaterial, map.AnimatedBlocksMaterial) = ChunkMaterials.Create(catalogue);
         BlockMarkers.Create(map, assets);
         BlockMarkers.CreatePointerSelector(map, assets);
+        mapObject.AddComponent<WorldOutOfSight>().map = map;
 
         scene.CreateObject("InputManager").AddComponent<InputManager>();
         scene.CreateObject("Sound").AddComponent<Sound>();
