@@ -36,10 +36,18 @@ public sealed class WorldOutOfSight : Component
             }
             return;
         }
+        scratch.Clear();
+        if (shown)
+        {
+            // No death spot is marked in the menus: looked for once, when the world goes out of sight.
+            foreach (var marker in scene.FindObjectsOfType<DeathMarker>())
+            {
+                HiddenOutsideWorld.Collect(marker.transform, scratch);
+            }
+        }
         shown = false;
         // Looked at every frame while hidden: chunks are rebuilt and piles made after the first look.
         map ??= Map.GetInstance();
-        scratch.Clear();
         if (map != null)
         {
             foreach (var chunk in map.chunks.Values)
@@ -57,17 +65,16 @@ public sealed class WorldOutOfSight : Component
             {
                 HiddenOutsideWorld.Collect(cracks.transform, scratch);
             }
-            foreach (var pile in map.GetLootManager()?.GetAllLoot() ?? new List<Loot>())
+            if (map.GetLootManager() is { } loot)
             {
-                if (!pile.IsDestroyed)
+                foreach (var pile in loot.GetAllLoot())
                 {
-                    HiddenOutsideWorld.Collect(pile.transform, scratch);
+                    if (!pile.IsDestroyed)
+                    {
+                        HiddenOutsideWorld.Collect(pile.transform, scratch);
+                    }
                 }
             }
-        }
-        foreach (var marker in scene.FindObjectsOfType<DeathMarker>())
-        {
-            HiddenOutsideWorld.Collect(marker.transform, scratch);
         }
         foreach (var r in scratch)
         {
