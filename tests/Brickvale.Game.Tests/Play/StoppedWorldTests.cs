@@ -43,7 +43,9 @@ public sealed class StoppedWorldTests : IDisposable
         // As a world started from the menu leaves: back to the menu rather than out of the game.
         WindowPause.QuitOnExit = false;
         ((WindowPause)play.Ui.GetWindow(WindowType.Pause)!).ActionExit();
-        Assert.True(play.RunUntil(() => play.Ui.GetWindow(WindowType.Menu)!.IsShown, 120));
+        Assert.True(play.RunUntil(() => play.Ui.GetWindow(WindowType.Menu)!.IsShown && GameWorld.World.Stopped, 240));
+        // The stop's own level save is written on its writer thread: that one is not looked for.
+        Assert.True(Brickvale.Engine.Storage.BackgroundWriter.WaitAll(TimeSpan.FromSeconds(30)));
         play.Seconds(1f);
         using var log = new LogLines();
         // A change the block rules might still make after the stop.
