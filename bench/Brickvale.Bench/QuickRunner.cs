@@ -20,6 +20,12 @@ public static class QuickRunner
             .OrderBy(t => t.Name, StringComparer.Ordinal);
         foreach (var type in types)
         {
+            // A class none of whose benchmarks is asked for is not set up at all (some start servers or worlds).
+            if (filters.Length > 0 && !type.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() != null
+                && filters.Any(f => m.Name.Contains(f, StringComparison.OrdinalIgnoreCase))))
+            {
+                continue;
+            }
             var instance = Activator.CreateInstance(type)!;
             Call<GlobalSetupAttribute>(type, instance);
             foreach (var method in type.GetMethods().Where(m => m.GetCustomAttribute<BenchmarkAttribute>() != null))

@@ -48,6 +48,7 @@ public static class UiSet
         new("icon_download", WorldIcons.Download),
         new("icon_camera", WorldIcons.Camera),
         new("icon_inventory", WorldIcons.Inventory),
+        new("icon_book", WorldIcons.Book),
         new("icon_pause", HudIcons.Pause),
         new("icon_heart", HudIcons.Heart),
         new("icon_respawn", HudIcons.Respawn),

@@ -272,6 +272,7 @@ public sealed class DragManager : SingletonComponent<DragManager>
             sourceInventory?.CallCraftCheck();
             placed.craftResult = false;
             dragItem.craftResult = false;
+            PlayEvents.Crafted(placed.id);
         }
     }
 

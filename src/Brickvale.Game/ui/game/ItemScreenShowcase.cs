@@ -60,6 +60,23 @@ public static class ItemScreenShowcase
         }
     }
 
+    /// <summary>The recipe book over the workbench, on its first page.</summary>
+    public static void Book(UI ui)
+    {
+        Fill(ui);
+        Window(ui)?.OpenByItem(Id("workbench"), Cell(ui, 1));
+        (ui.GetWindow(WindowType.RecipeBook) as WindowRecipeBook)?.Open();
+    }
+
+    /// <summary>The game screen with the first hints two steps on: the strip asks for a workbench.</summary>
+    public static void Hints(UI ui)
+    {
+        Fill(ui);
+        var hints = ui.scene.FindObjectOfType<FirstHints>(true);
+        hints?.Done(0);
+        hints?.Done(1);
+    }
+
     public static void Screenshot(UI ui)
     {
         ui.Open(WindowType.Game, WindowType.Screenshot);

@@ -28,6 +28,8 @@ public sealed class ScreenShowcase : Component
         ["workbench"] = ItemScreenShowcase.Workbench,
         ["furnace"] = ItemScreenShowcase.Furnace,
         ["chest"] = ItemScreenShowcase.Chest,
+        ["book"] = ItemScreenShowcase.Book,
+        ["hints"] = ItemScreenShowcase.Hints,
         ["screenshot"] = ItemScreenShowcase.Screenshot,
         ["gallery"] = GalleryShowcase.Gallery,
         ["install"] = GalleryShowcase.Install,

@@ -55,6 +55,12 @@ public sealed class WindowKeys : Component
         {
             return;
         }
+        if (ui.GetWindow(WindowType.RecipeBook) is WindowRecipeBook { IsShown: true } book)
+        {
+            // The book lies on the inventory: Escape takes the book away and leaves the inventory open.
+            book.ActionClose();
+            return;
+        }
         if (ui.GetWindow(WindowType.Language) is WindowLanguage { IsShown: true } language)
         {
             language.ActionClose();
