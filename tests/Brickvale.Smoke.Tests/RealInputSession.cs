@@ -165,6 +165,9 @@ public sealed partial class RealInputSession : IDisposable
     public float CellSize() =>
         float.Parse(Latest(@"^Dev player cell .* size ([\d.]+)$", 0).Groups[1].Value, CultureInfo.InvariantCulture);
 
+    /// <summary>Wheel notches sent at once, with no pause between them.</summary>
+    public void Wheel(bool down, int notches) => Xdo("click", "--repeat", P(notches), "--delay", "0", down ? "5" : "4");
+
     public void Point((int x, int y) at) => Xdo("mousemove", "--window", Window(), P(at.x), P(at.y));
 
     public void Key(string key) => Xdo("key", "--clearmodifiers", key);

@@ -109,6 +109,14 @@ public sealed class RealInputSmokeTests : IDisposable
         s.Click(s.Control("Panel/Ok", screen));
         screen = s.Screen("Game", screen + 1);
 
+        // Three wheel notches as fast as they come all count: the view grows by three steps of one unit.
+        var before3 = s.CellSize();
+        s.Point(s.Cell(3, 5));
+        s.Wheel(down: true, notches: 3);
+        Thread.Sleep(1500);
+        var view = RealInputSession.Height / (2f * before3);
+        Assert.Equal(RealInputSession.Height / (2f * (view + 3f)), s.CellSize(), 0.5f);
+
         // A chest in a second hole behind the player, opened with a right click; one close of the window quits and saves.
         mark = s.Mark;
         s.Press(s.Cell(-1, -1));
