@@ -20,9 +20,9 @@ public static class QuickRunner
             .OrderBy(t => t.Name, StringComparer.Ordinal);
         foreach (var type in types)
         {
-            // A class none of whose benchmarks is asked for is not set up at all (some start servers or worlds).
-            if (filters.Length > 0 && !type.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() != null
-                && filters.Any(f => m.Name.Contains(f, StringComparison.OrdinalIgnoreCase))))
+            // A class none of whose benchmarks is asked for is not even set up (some start a server).
+            if (filters.Length > 0 && !filters.Any(f => type.Name.Contains(f, StringComparison.OrdinalIgnoreCase)
+                || type.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() != null && m.Name.Contains(f, StringComparison.OrdinalIgnoreCase))))
             {
                 continue;
             }
