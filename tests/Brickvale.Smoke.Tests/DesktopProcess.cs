@@ -79,8 +79,8 @@ public static class DesktopProcess
     {
         lock (DisplaysInUse)
         {
-            // Away from the numbers that -a tries first (99 up), where other programs' runs land.
-            for (var n = 200 + Environment.ProcessId % 100 * 10; ; n++)
+            // Away from the numbers that -a tries first (99 up) and those the real-input sessions take (140 to 400).
+            for (var n = 500 + Environment.ProcessId % 100 * 10; ; n++)
             {
                 if (!DisplaysInUse.Contains(n) && !File.Exists("/tmp/.X" + n + "-lock") && !File.Exists("/tmp/.X11-unix/X" + n))
                 {
@@ -99,10 +99,16 @@ public static class DesktopProcess
         }
     }
 
-    /// <summary>Starts the headless game and hands it back running, so that a test can act while it plays.</summary>
-    public static Running Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    /// <summary>Starts the game (headless, or in a window under Xvfb) and hands it back running, so that a test can act while it plays.</summary>
+    public static Running Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, bool underXvfb = false)
     {
         var psi = new ProcessStartInfo { FileName = DotnetHost(), RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (underXvfb)
+        {
+            psi.FileName = "xvfb-run";
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add(DotnetHost());
+        }
         psi.ArgumentList.Add(ExecutableDll);
         foreach (var a in args)
         {

@@ -44,7 +44,7 @@ public sealed class ShellSmokeTests : IClassFixture<ShellSmokeTests.TwoWorlds>
         }
 
         /// <summary>The screens reached from the menu, drawn one after the other in one run.</summary>
-        public static readonly string[] MenuScreenNames = ["menu", "worlds", "create", "settings", "language"];
+        public static readonly string[] MenuScreenNames = ["menu", "worlds", "create", "settings", "controls", "language"];
 
         public TempFolder Folder { get; } = new();
         public List<DesktopProcess.Result> Setup { get; } = new();
@@ -61,6 +61,7 @@ public sealed class ShellSmokeTests : IClassFixture<ShellSmokeTests.TwoWorlds>
     [InlineData("worlds", null)]
     [InlineData("create", null)]
     [InlineData("settings", null)]
+    [InlineData("controls", null)]
     [InlineData("language", null)]
     [InlineData("pause", "Sunny Hills")]
     public void EachScreenIsDrawnWithoutAnError(string screen, string? world)

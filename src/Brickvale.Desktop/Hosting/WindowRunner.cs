@@ -33,6 +33,8 @@ public static class WindowRunner
         {
             throw new InvalidOperationException("the window could not be opened (an OpenGL 3.3 display is needed)");
         }
+        // The automatic interface size follows the display's own scale.
+        Brickvale.Engine.UI.InterfaceScale.displayScale = Raylib.GetWindowScaleDPI().X;
         IAudioBackend? audio = null;
         FrameRenderer? renderer = null;
         try
@@ -75,7 +77,7 @@ public static class WindowRunner
         var pacing = Stopwatch.StartNew();
         var nextFrame = 0.0;
         int lastW = Raylib.GetScreenWidth(), lastH = Raylib.GetScreenHeight();
-        while (frames < limit && !App.QuitRequested && !Raylib.WindowShouldClose())
+        while (frames < limit && !App.QuitRequested && !input.CloseRequested && !Raylib.WindowShouldClose())
         {
             var fullScreen = FollowFullScreen();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

@@ -1,12 +1,10 @@
-using Brickvale.Engine.Input;
 using Brickvale.Engine.Scene;
 
 namespace Game;
 
-/// <summary>Shows and hides the frame-rate displays with a key (the pause screen takes this over when it exists).</summary>
+/// <summary>Shows and hides the frame-rate displays by their action (the pause screen takes this over when it exists).</summary>
 public sealed class FrameRateToggle : Component
 {
-    public KeyCode key = KeyCode.F3;
     public readonly List<GameObject> targets = new();
 
     private bool coveredByScreenshot;
@@ -32,12 +30,18 @@ public sealed class FrameRateToggle : Component
                 targets[i].SetActive(!covered && shownBeforeScreenshot);
             }
         }
-        if (covered || !InputState.GetKeyDown(key))
+        if (covered || !Controls.Pressed(ControlAction.FrameRate))
         {
             return;
         }
-        // All follow the first, so they never drift apart.
-        var show = !targets[0].activeSelf;
+        SetShown(!IsShown);
+    }
+
+    /// <summary>The displays are up (all follow the first, so they never drift apart).</summary>
+    public bool IsShown => targets.Count > 0 && targets[0].activeSelf;
+
+    public void SetShown(bool show)
+    {
         for (var i = 0; i < targets.Count; i++)
         {
             targets[i].SetActive(show);
