@@ -18,6 +18,7 @@ public static class EngineState
     private static readonly Action<string> UrlOpener = App.UrlOpener;
     private static readonly Action<string> FolderOpener = App.FolderOpener;
     private static readonly Func<DateTime> LogClock = Log.Clock;
+    private static readonly INavigationInput NavigationInput = EventSystem.navigationInput;
 
     /// <summary>Each entry: the type, the static members it puts back, and how.</summary>
     public static readonly (Type owner, string[] members, Action reset)[] Resets =
@@ -27,7 +28,7 @@ public static class EngineState
         (typeof(MainThread), ["Pending"], MainThread.Clear),
         (typeof(SaveLedger), ["Failing"], SaveLedger.Reset),
         (typeof(Time), ["timeScale", "deltaTime", "unscaledDeltaTime", "timeAsDouble", "unscaledTimeAsDouble", "frameCount"], Time.Reset),
-        (typeof(InputState), ["Keys", "KeysPressed", "KeysRepeated", "KeysBefore", "Buttons", "ButtonsPressed", "ButtonsBefore", "PointerEvents", "Touches", "TypedChars", "pointerEventTotal", "touchTotal", "lastPointer", "mousePosition", "mouseScrollDelta"], InputState.Reset),
+        (typeof(InputState), ["Keys", "KeysPressed", "KeysRepeated", "KeysBefore", "Buttons", "ButtonsPressed", "ButtonsBefore", "PointerEvents", "Touches", "TypedChars", "pointerEventTotal", "touchTotal", "lastPointer", "mousePosition", "mouseScrollDelta", "lastRealPointer", "virtualActive", "virtualPosition", "virtualLeft", "virtualRight", "PadButtons", "PadPressed", "PadBefore", "Axes", "AxesBefore", "gamepadConnected", "gamepadName", "lastDevice"], InputState.Reset),
         (typeof(InputState), ["touchSupported"], () => InputState.touchSupported = false),
         (typeof(Settings), ["Store"], () => Settings.Store = SettingsStore.InMemory()),
         (typeof(AtomicFile), ["Fault", "LinkRoot"], () =>
@@ -57,6 +58,12 @@ public static class EngineState
         (typeof(AudioMixer), ["MusicGain", "EffectsGain"], () => AudioMixer.SetGains(1f, 1f)),
         (typeof(Clipboard), ["current"], () => Clipboard.current = new MemoryClipboard()),
         (typeof(TextMetrics), ["current"], () => TextMetrics.current = new ApproximateTextMeasure()),
+        (typeof(EventSystem), ["navigationInput"], () => EventSystem.navigationInput = NavigationInput),
+        (typeof(InterfaceScale), ["percent", "displayScale"], () =>
+        {
+            InterfaceScale.Percent = InterfaceScale.Automatic;
+            InterfaceScale.displayScale = 1f;
+        }),
     ];
 
     /// <summary>Puts the engine's process-wide state back as a fresh process has it.</summary>

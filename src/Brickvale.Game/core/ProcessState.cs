@@ -36,6 +36,13 @@ public static class ProcessState
             Map.Level = 0;
             Map.LevelTemperature = 15;
         }),
+        // The bindings are read again from the settings when next asked for; no capture under way.
+        (typeof(Controls), ["current", "Capturing", "captureEndedFrame"], () =>
+        {
+            SetField(typeof(Controls), "current", null);
+            SetField(typeof(Controls), "<Capturing>k__BackingField", false);
+            SetField(typeof(Controls), "captureEndedFrame", -1);
+        }),
         (typeof(DragManager), ["DragCount"], () => DragManager.DragCount = ItemObject.MAX_STACK),
         (typeof(WindowPause), ["QuitOnExit"], () => WindowPause.QuitOnExit = false),
         (typeof(WindowSingleplayer), ["PublishHandler", "ManageHandler"], () =>
