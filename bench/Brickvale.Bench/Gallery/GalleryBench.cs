@@ -282,9 +282,10 @@ public class GalleryBench : IQuickFigures
         using var t = c.BeginTransaction();
         using var cmd = c.CreateCommand();
         cmd.Transaction = t;
-        cmd.CommandText = "INSERT INTO maps (name, description, version, downloads, updates, token_hash, has_icon, created, updated) " +
-            "VALUES ($n, $d, 1, $dl, 0, $h, 0, $t, $t)";
+        cmd.CommandText = "INSERT INTO maps (name, name_fold, description, version, downloads, updates, token_hash, has_icon, created, updated) " +
+            "VALUES ($n, $f, $d, 1, $dl, 0, $h, 0, $t, $t)";
         var n = cmd.Parameters.Add("$n", SqliteType.Text);
+        var f = cmd.Parameters.Add("$f", SqliteType.Text);
         var d = cmd.Parameters.Add("$d", SqliteType.Text);
         var dl = cmd.Parameters.Add("$dl", SqliteType.Integer);
         var h = cmd.Parameters.Add("$h", SqliteType.Text);
@@ -292,6 +293,7 @@ public class GalleryBench : IQuickFigures
         for (var i = 0; i < Worlds; i++)
         {
             n.Value = "World " + i + " " + Words[i % Words.Length];
+            f.Value = Brickvale.Gallery.Storage.SearchText.Fold((string)n.Value);
             d.Value = "A world of the benchmark, number " + i;
             dl.Value = i % 97;
             h.Value = "seed-" + i;

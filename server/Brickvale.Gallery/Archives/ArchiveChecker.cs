@@ -15,6 +15,9 @@ public static class ArchiveChecker
     public const long RatioCheckedFrom = 1024 * 1024;
     public const int MaxRatio = 200;
 
+    /// <summary>The largest central directory an archive of <see cref="MaxEntries"/> entries with sane names needs.</summary>
+    public const long MaxDirectoryBytes = MaxEntries * 1024L;
+
     /// <summary>The record's keys and the JSON kinds they may have.</summary>
     private static readonly Dictionary<string, JsonValueKind[]> InfoKeys = new()
     {
@@ -37,6 +40,7 @@ public static class ArchiveChecker
     /// <summary>Checks the archive at <paramref name="path"/> and returns its icon (128 × 128 PNG) when it has a picture.</summary>
     public static byte[]? Inspect(string path)
     {
+        CheckDeclaredSize(path);
         ZipArchive zip;
         try
         {
@@ -59,6 +63,21 @@ public static class ArchiveChecker
             {
                 throw new ArchiveRejected("the archive is damaged: " + e.Message);
             }
+        }
+    }
+
+    /// <summary>Refuses an archive whose end record declares too many entries, before the entry list is read.</summary>
+    public static void CheckDeclaredSize(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var declared = ZipEndRecord.Read(file) ?? throw new ArchiveRejected("the map is not a zip archive");
+        if (declared.entries > MaxEntries)
+        {
+            throw new ArchiveRejected($"the archive has more than {MaxEntries} entries");
+        }
+        if (declared.directoryBytes > MaxDirectoryBytes)
+        {
+            throw new ArchiveRejected("the archive's directory is too large");
         }
     }
 
@@ -99,6 +118,15 @@ public static class ArchiveChecker
             throw new ArchiveRejected("info.json is too large");
         }
         var bytes = ReadBounded(entry, MaxInfoBytes);
+        try
+        {
+            // Keys are read as text below: bytes that are not UTF-8 are a bad record, not a failure of the server.
+            _ = new System.Text.UTF8Encoding(false, true).GetCharCount(bytes);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new ArchiveRejected("info.json is not UTF-8 text");
+        }
         try
         {
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });

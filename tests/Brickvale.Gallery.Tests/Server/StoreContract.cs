@@ -15,14 +15,22 @@ public static class StoreContract
         Assert.Equal(id, (await store.FindByTokenHashAsync("HASH-A"))!.Id);
         Assert.Null(await store.FindByTokenHashAsync("HASH-B"));
 
-        Assert.True(await store.CountDownloadAsync(id));
-        Assert.True(await store.CountDownloadAsync(id));
+        // One download per client address and world a day, however often it is asked for.
+        foreach (var (client, day) in new[] { ("A", 20_000L), ("A", 20_000L), ("B", 20_000L), ("A", 20_000L) })
+        {
+            Assert.True(await store.CountDownloadAsync(id, client, day));
+        }
         Assert.True(await store.UpdateArchiveAsync(id, 1, false, 1_700_000_100));
         Assert.True(await store.UpdateInfoAsync(id, "Keep", "", 1_700_000_200));
         row = await store.GetAsync(id);
         Assert.Equal(new MapRow(id, "Keep", "", 1, 2, 1, "HASH-A", false, 1_700_000_000, 1_700_000_200), row);
 
-        Assert.False(await store.CountDownloadAsync(id + 1000));
+        Assert.False(await store.CountDownloadAsync(id + 1000, "A", 20_000));
+        Assert.True(await store.CountDownloadAsync(id, "A", 20_001));
+        Assert.True(await store.SetHiddenAsync(id, true));
+        Assert.False(await store.CountDownloadAsync(id, "C", 20_001)); // a hidden world is not downloaded
+        Assert.Equal(3, (await store.GetAsync(id))!.Downloads);
+        Assert.True(await store.SetHiddenAsync(id, false));
         Assert.False(await store.UpdateInfoAsync(id + 1000, "x", "", 1));
         Assert.True(await store.DeleteAsync(id));
         Assert.Null(await store.GetAsync(id));

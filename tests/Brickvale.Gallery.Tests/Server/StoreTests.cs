@@ -46,7 +46,7 @@ public sealed class PostgresStoreTests
         await using (var c = new NpgsqlConnection(connection))
         {
             await c.OpenAsync();
-            await using var cmd = new NpgsqlCommand("DROP TABLE IF EXISTS maps", c);
+            await using var cmd = new NpgsqlCommand("DROP TABLE IF EXISTS maps, gallery_schema, download_days, banned_publishers", c);
             await cmd.ExecuteNonQueryAsync();
         }
         return new PostgresMapStore(connection);
