@@ -76,4 +76,47 @@ public static class StoreContract
         }
         Assert.Equal(47, all.Distinct().Count());
     }
+
+    /// <summary>A search ignores case in every script the game speaks, the same on every database.</summary>
+    public static async Task FoldsCaseInEveryScript(IMapStore store)
+    {
+        await store.EnsureSchemaAsync();
+        string[] names = ["Мой Мир", "Ünïcödé Welt", "Straße am See", "ЁЛКА И ЁЖ", "Plain Castle", "Ｆｕｌｌ Width"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            await store.InsertAsync(names[i], "", 1, "F" + i, false, 100 + i);
+        }
+        var cases = new (string search, string[] found)[]
+        {
+            ("мир", ["Мой Мир"]),
+            ("МИР", ["Мой Мир"]),
+            ("мой м", ["Мой Мир"]),
+            ("ми", ["Мой Мир"]),                                   // under three letters: no trigram, the same answer
+            ("ünï", ["Ünïcödé Welt"]),
+            ("ÜNÏCÖDÉ", ["Ünïcödé Welt"]),
+            ("u\u0308n", ["Ünïcödé Welt"]),                        // the decomposed form of "ün"
+            ("welt", ["Ünïcödé Welt"]),
+            ("strasse", ["Straße am See"]),
+            ("STRASSE", ["Straße am See"]),
+            ("straße", ["Straße am See"]),
+            ("ёлка", ["ЁЛКА И ЁЖ"]),
+            ("ёж", ["ЁЛКА И ЁЖ"]),
+            ("full", ["Ｆｕｌｌ Width"]),
+            ("castle", ["Plain Castle"]),
+            ("мирр", []),
+            ("e", ["Ünïcödé Welt", "Straße am See", "Plain Castle"]),
+        };
+        foreach (var (search, found) in cases)
+        {
+            var page = await store.ListAsync(1, 20, search);
+            Assert.True(found.Order().SequenceEqual(page.Rows.Select(r => r.Name).Order()),
+                $"'{search}' found [{string.Join(", ", page.Rows.Select(r => r.Name))}]");
+            Assert.Equal(found.Length, page.Total);
+        }
+        // A rename is searched under its new name at once.
+        var id = (await store.ListAsync(1, 1, "castle")).Rows[0].Id;
+        await store.UpdateInfoAsync(id, "Замок", "", 200);
+        Assert.Equal("Замок", (await store.ListAsync(1, 20, "ЗАМ")).Rows.Single().Name);
+        Assert.Empty((await store.ListAsync(1, 20, "castle")).Rows);
+    }
 }
