@@ -53,18 +53,19 @@ public sealed class FileVault : IDisposable
         }
     }
 
-    /// <summary>Writes the icon of world <paramref name="id"/> (to a temporary file, then moved over the old one).</summary>
-    public void KeepIcon(int id, byte[] icon)
+    /// <summary>
+    /// Writes an icon to a temporary file beside the icons, flushed: the part of a publication that needs room is done
+    /// before the world's record exists, so a full disk leaves no record behind. Hand it to <see cref="KeepIcon"/>.
+    /// </summary>
+    public string PrepareIcon(byte[] icon)
     {
         var temp = Path.Combine(icons, "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                fs.Write(icon);
-                fs.Flush(true);
-            }
-            File.Move(temp, IconPath(id), true);
+            using var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write);
+            fs.Write(icon);
+            fs.Flush(true);
+            return temp;
         }
         catch
         {
@@ -72,6 +73,9 @@ public sealed class FileVault : IDisposable
             throw;
         }
     }
+
+    /// <summary>Moves a prepared icon over the icon of world <paramref name="id"/>.</summary>
+    public void KeepIcon(int id, string prepared) => File.Move(prepared, IconPath(id), true);
 
     /// <summary>Moves a checked upload into place as the archive of world <paramref name="id"/>.</summary>
     public void KeepArchive(int id, string upload)

@@ -159,51 +159,71 @@ public sealed class MapEndpoints(IMapStore store, FileVault vault, GalleryOption
                 return Refused("archive", StatusCodes.Status400BadRequest, e.Message);
             }
             var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-            if (owner != null)
-            {
-                // One change of a world at a time: two re-uploads at once left the icon flag of one and the icon file of
-                // the other. Within the lock the icon file is there before the flag says so, and gone only after.
-                await using (await store.LockWorldAsync(owner.Id, context.RequestAborted))
-                {
-                    if (icon != null)
-                    {
-                        vault.KeepIcon(owner.Id, icon);
-                    }
-                    vault.KeepArchive(owner.Id, form.FilePath);
-                    await store.UpdateArchiveAsync(owner.Id, version, icon != null, now);
-                    if (icon == null)
-                    {
-                        vault.RemoveIcon(owner.Id);
-                    }
-                }
-                log.LogInformation("World {Id} re-published ({Bytes} bytes)", owner.Id, form.FileLength);
-                return Results.Json(new { id = owner.Id });
-            }
-            var newToken = Tokens.New();
-            var id = await store.InsertAsync(name!, description!, version, Tokens.Hash(newToken), false, now, Clients.Key(client));
+            var preparedIcon = icon == null ? null : vault.PrepareIcon(icon);
             try
             {
-                await using (await store.LockWorldAsync(id, CancellationToken.None))
+                if (owner != null)
                 {
-                    if (icon != null)
+                    // One change of a world at a time: two re-uploads at once left the icon flag of one and the icon file
+                    // of the other. Within the lock the icon file is there before the flag says so, and gone only after.
+                    await using (await store.LockWorldAsync(owner.Id, context.RequestAborted))
                     {
-                        vault.KeepIcon(id, icon);
+                        if (preparedIcon != null)
+                        {
+                            vault.KeepIcon(owner.Id, preparedIcon);
+                        }
+                        vault.KeepArchive(owner.Id, form.FilePath);
+                        await store.UpdateArchiveAsync(owner.Id, version, icon != null, now);
+                        if (icon == null)
+                        {
+                            vault.RemoveIcon(owner.Id);
+                        }
                     }
-                    vault.KeepArchive(id, form.FilePath);
-                    if (icon != null)
+                    log.LogInformation("World {Id} re-published ({Bytes} bytes)", owner.Id, form.FileLength);
+                    return Results.Json(new { id = owner.Id });
+                }
+                var newToken = Tokens.New();
+                var id = await store.InsertAsync(name!, description!, version, Tokens.Hash(newToken), false, now, Clients.Key(client));
+                // Only moves from here on, which need no room: the record is not left without its files.
+                try
+                {
+                    await using (await store.LockWorldAsync(id, CancellationToken.None))
+                    {
+                        if (preparedIcon != null)
+                        {
+                            vault.KeepIcon(id, preparedIcon);
+                        }
+                        vault.KeepArchive(id, form.FilePath);
+                    }
+                }
+                catch
+                {
+                    vault.Remove(id);
+                    await store.DeleteAsync(id);
+                    throw;
+                }
+                if (icon != null)
+                {
+                    try
                     {
                         await store.SetIconAsync(id, true);
                     }
+                    catch (Exception e) when (DiskFull.Is(e))
+                    {
+                        // The world is kept and shown without its icon, as one without a picture: its token must reach the publisher.
+                        log.LogWarning("World {Id} kept without its icon: {Reason}", id, e.Message);
+                    }
+                }
+                log.LogInformation("World {Id} published ({Bytes} bytes)", id, form.FileLength);
+                return Results.Json(new { token = newToken, id });
+            }
+            finally
+            {
+                if (preparedIcon != null)
+                {
+                    FileVault.TryDelete(preparedIcon);
                 }
             }
-            catch
-            {
-                await store.DeleteAsync(id);
-                vault.Remove(id);
-                throw;
-            }
-            log.LogInformation("World {Id} published ({Bytes} bytes)", id, form.FileLength);
-            return Results.Json(new { token = newToken, id });
         }
     }
 
