@@ -243,7 +243,7 @@ public class GalleryBench : IQuickFigures
     }
 
     /// <summary>The server beside this program, or the repository's Release build (BenchmarkDotNet runs from a folder of its own).</summary>
-    private static string ServerDll()
+    internal static string ServerDll()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "brickvale-gallery.dll");
         if (File.Exists(beside))
@@ -261,7 +261,7 @@ public class GalleryBench : IQuickFigures
         throw new FileNotFoundException("Build the gallery server first: brickvale-gallery.dll was not found");
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         l.Start();
@@ -270,10 +270,10 @@ public class GalleryBench : IQuickFigures
         return port;
     }
 
-    private static string DotnetHost() =>
+    internal static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
-    private static readonly string[] Words = ["forest", "castle", "desert", "harbour", "mine", "tower", "island", "cave"];
+    internal static readonly string[] Words = ["forest", "castle", "desert", "harbour", "mine", "tower", "island", "cave"];
 
     private static void Seed(string db)
     {
