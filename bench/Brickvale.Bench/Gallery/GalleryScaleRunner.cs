@@ -71,11 +71,15 @@ public static class GalleryScaleRunner
         }
     }
 
-    /// <summary>64 clients: half of them list pages, half search a word; p99 of each and the requests answered per second.</summary>
+    /// <summary>
+    /// 64 clients: half of them list pages (among the first 50), half search a word and a digit; p99 of each and the
+    /// requests answered per second.
+    /// </summary>
     private static void Load(string prefix, string address, int worlds)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients * 2 }) { Timeout = TimeSpan.FromSeconds(30) };
-        var pages = Math.Max(1, Math.Min(worlds / 20, 5000));
+        // Players browse the first pages; a page number far down costs what its offset costs on either database.
+        var pages = Math.Max(1, Math.Min(worlds / 20, 50));
         Drive(http, address, pages, TimeSpan.FromSeconds(2), out _, out _, out _);
         var elapsed = Drive(http, address, pages, LoadTime, out var lists, out var searches, out var failures);
         Print(prefix + "ListP99", Percentile(lists, 0.99).ToString("0.0", CultureInfo.InvariantCulture) + " ms");
@@ -158,7 +162,10 @@ public static class GalleryScaleRunner
                 }
                 catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                 {
-                    failures++;
+                    if (failures++ == 0)
+                    {
+                        Console.Error.WriteLine("health: " + e.Message + " " + e.InnerException?.Message);
+                    }
                 }
                 longest = Math.Max(longest, sw.Elapsed.TotalMilliseconds);
                 await Task.Delay(200);

@@ -6,8 +6,8 @@ namespace Brickvale.Gallery.Operations;
 
 /// <summary>
 /// Open connections counted in all and per client address; one past a limit is closed before a byte of it is read,
-/// so idle or slow connections cannot use up the process's files and memory. A few connections beyond the overall
-/// limit are kept for this machine's own address, so that a local health check still gets in.
+/// so idle or slow connections cannot use up the process's files and memory. This machine's own address (a local
+/// health check, a proxy on the same machine) has no limit of its own and a few places beyond the overall limit.
 /// </summary>
 public sealed class ConnectionLimiter(int overall, int perAddress, GalleryMetrics metrics, ILogger log)
 {
@@ -28,7 +28,8 @@ public sealed class ConnectionLimiter(int overall, int perAddress, GalleryMetric
         }
         var local = address != null && (address.Equals(IPAddress.Loopback) || address.Equals(IPAddress.IPv6Loopback));
         var total = Interlocked.Increment(ref open);
-        var mine = address == null || perAddress <= 0 ? 0 : byAddress.AddOrUpdate(address, 1, (_, n) => n + 1);
+        var counted = address != null && perAddress > 0 && !local;
+        var mine = counted ? byAddress.AddOrUpdate(address!, 1, (_, n) => n + 1) : 0;
         try
         {
             string? refused = null;
@@ -36,7 +37,7 @@ public sealed class ConnectionLimiter(int overall, int perAddress, GalleryMetric
             {
                 refused = "overall";
             }
-            else if (perAddress > 0 && mine > perAddress)
+            else if (counted && mine > perAddress)
             {
                 refused = "per-address";
             }
@@ -60,12 +61,12 @@ public sealed class ConnectionLimiter(int overall, int perAddress, GalleryMetric
         finally
         {
             Interlocked.Decrement(ref open);
-            if (address != null && perAddress > 0)
+            if (counted)
             {
                 // Remove the entry at zero so a scan of many addresses leaves no trail behind.
-                if (byAddress.AddOrUpdate(address, 0, (_, n) => n - 1) <= 0)
+                if (byAddress.AddOrUpdate(address!, 0, (_, n) => n - 1) <= 0)
                 {
-                    byAddress.TryRemove(new KeyValuePair<IPAddress, int>(address, 0));
+                    byAddress.TryRemove(new KeyValuePair<IPAddress, int>(address!, 0));
                 }
             }
         }
