@@ -105,7 +105,7 @@ public static class GalleryScaleRunner
                 var search = c % 2 == 1;
                 // A search for a word and a page of its matches; or a page of everything, anywhere in the first pages.
                 var query = search
-                    ? "page=" + rnd.Next(1, 20) + "&max=20&search=" + GalleryBench.Words[rnd.Next(GalleryBench.Words.Length)] + " " + rnd.Next(10)
+                    ? "page=1&max=20&search=" + Uri.EscapeDataString(Vocabulary[rnd.Next(Vocabulary.Length)])
                     : "page=" + rnd.Next(1, pages) + "&max=20";
                 one.Restart();
                 try
@@ -292,13 +292,34 @@ public static class GalleryScaleRunner
         return sw.Elapsed;
     }
 
-    /// <summary>Names like players give: a word, a number, and now and then Cyrillic or German letters.</summary>
-    private static string Name(int i) => (i % 7) switch
+    /// <summary>
+    /// Made-up words of two or three syllables, Latin and Cyrillic: 6,000 of them, so that a search for one matches a few
+    /// hundred of a million names, as a search for a real name would, rather than an eighth of the gallery.
+    /// </summary>
+    private static readonly string[] Vocabulary = MakeVocabulary();
+
+    private static string[] MakeVocabulary()
     {
-        0 => "Мир " + i + " " + GalleryBench.Words[i % GalleryBench.Words.Length],
-        1 => "Große " + GalleryBench.Words[i % GalleryBench.Words.Length] + " " + i,
-        _ => "World " + i + " " + GalleryBench.Words[i % GalleryBench.Words.Length],
-    };
+        string[] latin = ["ba", "ko", "ri", "mu", "te", "sa", "lo", "ni", "dra", "gö", "wel", "stra", "fu", "ze", "ha", "pi"];
+        string[] cyrillic = ["ми", "ро", "ка", "зе", "ло", "ту", "вя", "ёж", "ба", "ни", "до", "ре"];
+        var words = new HashSet<string>();
+        var rnd = new Random(7);
+        while (words.Count < 6000)
+        {
+            var syllables = rnd.Next(4) == 0 ? cyrillic : latin;
+            var n = 2 + rnd.Next(2);
+            words.Add(string.Concat(Enumerable.Range(0, n).Select(_ => syllables[rnd.Next(syllables.Length)])) + (char)('a' + rnd.Next(26)));
+        }
+        return [.. words];
+    }
+
+    /// <summary>Names like players give: two words, capitalised, now and then a number.</summary>
+    private static string Name(int i)
+    {
+        var a = Vocabulary[(int)((uint)(i * 2654435761u) % Vocabulary.Length)];
+        var b = Vocabulary[(int)((uint)(i * 40503u + 17) % Vocabulary.Length)];
+        return char.ToUpperInvariant(a[0]) + a[1..] + " " + char.ToUpperInvariant(b[0]) + b[1..] + (i % 3 == 0 ? " " + (i % 1000) : "");
+    }
 
     private static double Percentile(List<double> values, double p)
     {

@@ -18,8 +18,9 @@ public abstract class SqlMapStore : IMapStore
     private const int MaxCachedCounts = 10_000;
 
     // Counting the matches scans the table: the same search's count is reused for a moment, and this instance's own
-    // changes drop it at once.
-    private readonly ConcurrentDictionary<(string, bool), (long total, long stamp)> counts = new();
+    // changes drop it at once. One count is made at a time per search, and while an old one is renewed the requests
+    // go on with it, so a busy gallery never counts the same rows sixty-four times at once.
+    private readonly ConcurrentDictionary<(string, bool), CountEntry> counts = new();
 
     private readonly WorldLocks locks = new();
 
@@ -230,21 +231,8 @@ public abstract class SqlMapStore : IMapStore
             args.AddRange(a);
         }
         var filter = conditions.Count == 0 ? "" : " WHERE " + string.Join(" AND ", conditions);
+        var total = await CountAsync((search, includeHidden), "SELECT COUNT(*) FROM maps" + filter, [.. args]);
         await using var c = await OpenAsync();
-        long total;
-        if (counts.TryGetValue((search, includeHidden), out var cached) && Stopwatch.GetElapsedTime(cached.stamp) < CountLifetime)
-        {
-            total = cached.total;
-        }
-        else
-        {
-            total = Convert.ToInt64(await ScalarAsync(c, null, "SELECT COUNT(*) FROM maps" + filter, [.. args]));
-            if (counts.Count >= MaxCachedCounts)
-            {
-                counts.Clear();
-            }
-            counts[(search, includeHidden)] = (total, Stopwatch.GetTimestamp());
-        }
         var rows = new List<MapRow>(max);
         var offset = (long)(page - 1) * max;
         if (offset < total)
@@ -259,6 +247,64 @@ public abstract class SqlMapStore : IMapStore
         }
         Time(search.Length == 0 ? "list" : "search", start);
         return new MapPage(rows, total);
+    }
+
+    private async Task<long> CountAsync((string, bool) key, string sql, (string, object)[] args)
+    {
+        if (counts.Count >= MaxCachedCounts)
+        {
+            counts.Clear();
+        }
+        var entry = counts.GetOrAdd(key, _ => new CountEntry());
+        Task<long>? wait = null;
+        long total = 0;
+        lock (entry)
+        {
+            if (entry.Known && Stopwatch.GetElapsedTime(entry.Stamp) < CountLifetime)
+            {
+                return entry.Total;
+            }
+            // Started on the pool: its end takes this lock, so it cannot finish before it is recorded here.
+            entry.Renewal ??= Task.Run(() => RenewAsync(entry, sql, args));
+            if (entry.Known)
+            {
+                total = entry.Total;
+            }
+            else
+            {
+                wait = entry.Renewal;
+            }
+        }
+        return wait == null ? total : await wait;
+    }
+
+    private async Task<long> RenewAsync(CountEntry entry, string sql, (string, object)[] args)
+    {
+        try
+        {
+            await using var c = await OpenAsync();
+            var total = Convert.ToInt64(await ScalarAsync(c, null, sql, args));
+            lock (entry)
+            {
+                (entry.Total, entry.Stamp, entry.Known) = (total, Stopwatch.GetTimestamp(), true);
+            }
+            return total;
+        }
+        finally
+        {
+            lock (entry)
+            {
+                entry.Renewal = null;
+            }
+        }
+    }
+
+    private sealed class CountEntry
+    {
+        public long Total;
+        public long Stamp;
+        public bool Known;
+        public Task<long>? Renewal;
     }
 
     public virtual async Task<IAsyncDisposable> LockWorldAsync(int id, CancellationToken cancel = default) => await locks.EnterAsync(id, cancel);
