@@ -103,9 +103,14 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
 
     protected override void Update()
     {
-        if (InputState.GetMouseButtonDown(1) && !IsAdventure() && IsSurfaceAt(InputState.mousePosition))
+        if (InputState.GetMouseButtonDown(1) && IsSurfaceAt(InputState.mousePosition))
         {
-            Place(InputState.mousePosition);
+            // A right click on a workbench, chest or furnace in reach uses it (also in adventure mode); elsewhere it places.
+            var (x, y) = CellAt(InputState.mousePosition);
+            if (!(PointerIsMouse && World.InGame && player != null && player.selectorEnabled && player.UseBlockAt(x, y)) && !IsAdventure())
+            {
+                Place(InputState.mousePosition);
+            }
         }
         Hold();
     }
@@ -223,6 +228,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
                 map.SetObject(layer, x, y, new CellObject(tool));
                 map.MakeChunkDirtyByBlock(x, y, true, false);
                 playerTool?.ItemMinus();
+                PlayEvents.Placed(tool);
             }
             return;
         }

@@ -31,6 +31,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
     }
 
     /// <summary>Puts the player back at the respawn point with full health and satiety, which revives it.</summary>
+    /// <summary>Seconds of game time after a respawn in which the player cannot be hurt.</summary>
+    public const float RespawnShieldSeconds = 3f;
+
     public void PlayerRespawn()
     {
         if (player == null || player.IsDestroyed)
@@ -44,6 +47,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
         player.Respawn();
         var health = player.GetComponent<Health>();
         health?.SetValue(gameObject, health.GetValueMax());
+        // A player put back beside what killed it gets a moment to move away.
+        health?.MakeInvulnerable(RespawnShieldSeconds);
         var satiety = player.GetComponent<Satiety>();
         satiety?.SetValue(gameObject, satiety.GetValueMax());
     }

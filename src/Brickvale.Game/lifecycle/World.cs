@@ -190,7 +190,14 @@ public sealed class World : SingletonComponent<World>
         }
 
         playerInventory ??= DefaultInventory.Find(scene);
-        playerInventory?.Load(Path.Combine(GameManager.GetWorldDataFolder(), InventoryFileName));
+        var inventoryPath = Path.Combine(GameManager.GetWorldDataFolder(), InventoryFileName);
+        // A world being created gets the starting kit once; the first save below keeps it in its inventory file.
+        var newWorld = creation != null && !File.Exists(inventoryPath) && !File.Exists(inventoryPath + ".bak");
+        playerInventory?.Load(inventoryPath);
+        if (newWorld && playerInventory != null)
+        {
+            StarterKit.Load().GiveTo(playerInventory);
+        }
         FurnaceManager.GetInstance()?.Load();
         SetCreative(worldInfo.isCreative, true);
         SetAdventureMode(worldInfo.isAdventure, true);

@@ -186,6 +186,9 @@ public sealed class WindowInventory : Window
     /// <summary>The screen's own close button.</summary>
     public void ActionClose() => Close();
 
+    /// <summary>The recipe book over this screen.</summary>
+    public void ActionRecipeBook() => (UI.GetInstance()?.GetWindow(WindowType.RecipeBook) as WindowRecipeBook)?.Open();
+
     protected override void OnWindowHide()
     {
         CloseWork();
