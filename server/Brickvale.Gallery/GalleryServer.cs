@@ -77,6 +77,12 @@ public static class GalleryServer
                 o.UseUtcTimestamp = true;
             });
         }
+        // Under a flood an access log that waits for the console would hold the requests up: lines past the queue are dropped.
+        builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(o =>
+        {
+            o.QueueFullMode = Microsoft.Extensions.Logging.Console.ConsoleLoggerQueueFullMode.DropWrite;
+            o.MaxQueueLength = 10_000;
+        });
         // The access log writes one line per request; the framework's own request lines would say it twice.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         // A failed start (an address in use) is told in one line by RunAsync, not as the host's trace.

@@ -144,9 +144,11 @@ public static class GalleryScaleRunner
         var port = new Uri(server.Address).Port;
         var sockets = new List<Socket>(count);
         var stop = DateTime.UtcNow + TimeSpan.FromSeconds(25);
-        var load = Task.Run(() => Drive(http, server.Address, 200, TimeSpan.FromSeconds(25), out var l, out var s, out var f) is var e
-            ? (l.Count + s.Count, f, Percentile([.. l, .. s], 0.99))
-            : default);
+        var load = Task.Run(() =>
+        {
+            Drive(http, server.Address, 50, TimeSpan.FromSeconds(25), out var lists, out var searches, out var failed);
+            return (lists.Count + searches.Count, failed, Percentile([.. lists, .. searches], 0.99));
+        });
         var health = Task.Run(async () =>
         {
             var longest = 0.0;

@@ -15,8 +15,8 @@ public static class ArchiveChecker
     public const long RatioCheckedFrom = 1024 * 1024;
     public const int MaxRatio = 200;
 
-    /// <summary>The largest central directory an archive of <see cref="MaxEntries"/> entries with sane names needs.</summary>
-    public const long MaxDirectoryBytes = MaxEntries * 1024L;
+    /// <summary>The most directory bytes one entry with a sane name needs (46 bytes of header, its name, a few extras).</summary>
+    public const long MaxDirectoryBytesPerEntry = 1024;
 
     /// <summary>The record's keys and the JSON kinds they may have.</summary>
     private static readonly Dictionary<string, JsonValueKind[]> InfoKeys = new()
@@ -75,9 +75,10 @@ public static class ArchiveChecker
         {
             throw new ArchiveRejected($"the archive has more than {MaxEntries} entries");
         }
-        if (declared.directoryBytes > MaxDirectoryBytes)
+        // A directory far larger than its declared entries need holds entries the count does not admit to.
+        if (declared.directoryBytes > Math.Max(1, declared.entries) * MaxDirectoryBytesPerEntry)
         {
-            throw new ArchiveRejected("the archive's directory is too large");
+            throw new ArchiveRejected("the archive's directory is larger than its entries need");
         }
     }
 

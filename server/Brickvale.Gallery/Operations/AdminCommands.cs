@@ -218,11 +218,28 @@ public static class AdminCommands
                 {
                     return Refuse($"{file} does not exist");
                 }
-                await using (var from = new SqliteMapStore(file))
+                // A backup from an older server is brought to this schema first (on a copy: the backup stays as it is),
+                // then copied in whole.
+                var copy = Path.Combine(options.DataFolder, ".restore-" + Guid.NewGuid().ToString("N") + ".db");
+                try
                 {
-                    // A backup from an older server is brought to this schema first, then copied in whole.
-                    await from.EnsureSchemaAsync();
-                    await from.BackupToAsync(sqlite.Path);
+                    await using (var from = new SqliteMapStore(file))
+                    {
+                        await from.BackupToAsync(copy);
+                    }
+                    await using (var migrated = new SqliteMapStore(copy))
+                    {
+                        await migrated.EnsureSchemaAsync();
+                        await migrated.BackupToAsync(sqlite.Path);
+                    }
+                }
+                finally
+                {
+                    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                    foreach (var f in new[] { copy, copy + "-wal", copy + "-shm" })
+                    {
+                        FileVault.TryDelete(f);
+                    }
                 }
                 output.WriteLine($"Database restored from {file}");
                 return 0;

@@ -100,7 +100,7 @@ public sealed class PostgresMapStore(string connectionString) : SqlMapStore
             }
             finally
             {
-                // A connection that could not unlock is closed, which ends its session locks too.
+                // Should the unlock fail, the pool's reset of the connection (DISCARD ALL) or its close ends the lock.
                 await c.DisposeAsync();
                 await local.DisposeAsync();
             }

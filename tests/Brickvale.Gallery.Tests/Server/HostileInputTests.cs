@@ -36,6 +36,8 @@ public sealed class HostileInputTests
             ("a form field that is not UTF-8", () => PublishRawName(g, [0x43, 0xFF, 0xFE, 0x61])),
             ("info.json with a key that is not UTF-8", () => g.Publish(Worlds.Zip(("info.json", [.. "{\"na"u8, 0xFF, 0xFE, .. "me\":\"x\"}"u8])))),
             ("an end record that declares 60,000 entries", () => g.Publish(DeclaringEntries(Worlds.GoodArchive(), 60_000))),
+            ("an end record that hides 500 entries behind a count of 2", () => g.Publish(DeclaringEntries(
+                Worlds.Zip([("info.json", Worlds.InfoBytes), .. Enumerable.Range(0, 500).Select(i => ("levels/" + i, (byte[]?)[1]))]), 2))),
         };
         foreach (var (why, send) in cases)
         {

@@ -15,9 +15,10 @@ public sealed class LimitsTests
         var held = new List<Socket>();
         try
         {
+            // Each one is asked once, so the server has counted it before the next arrives (accepts run in parallel).
             for (var i = 0; i < 3; i++)
             {
-                held.Add(await ServerProcess.IdleConnectionAsync(g.Address, "127.0.0.2"));
+                held.Add(await Admitted(g.Address, "127.0.0.2"));
             }
             using (var fourth = await ServerProcess.IdleConnectionAsync(g.Address, "127.0.0.2"))
             {
@@ -25,7 +26,7 @@ public sealed class LimitsTests
             }
             for (var i = 0; i < 3; i++)
             {
-                held.Add(await ServerProcess.IdleConnectionAsync(g.Address, "127.0.0." + (3 + i)));
+                held.Add(await Admitted(g.Address, "127.0.0." + (3 + i)));
             }
             using (var seventh = await ServerProcess.IdleConnectionAsync(g.Address, "127.0.0.9"))
             {
@@ -90,6 +91,13 @@ public sealed class LimitsTests
         Assert.Equal(2, (await g.Json("/game/api/maps/list")).GetProperty("data").GetArrayLength());
     }
 
+    private static async Task<Socket> Admitted(string address, string from)
+    {
+        var s = await ServerProcess.IdleConnectionAsync(address, from);
+        Assert.StartsWith("HTTP/1.1 200", await Ask(s));
+        return s;
+    }
+
     /// <summary>Whether the server closed the connection instead of answering a request on it.</summary>
     private static async Task<bool> IsClosed(Socket s)
     {
@@ -109,11 +117,33 @@ public sealed class LimitsTests
         return await Read(s);
     }
 
+    /// <summary>One whole answer (its head and its body, chunked or sized), or what came before the connection closed.</summary>
     private static async Task<string> Read(Socket s)
     {
         var buffer = new byte[4096];
+        var text = new StringBuilder();
         using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(20));
-        var n = await s.ReceiveAsync(buffer, SocketFlags.None, guard.Token);
-        return Encoding.ASCII.GetString(buffer, 0, n);
+        while (!Complete(text.ToString()))
+        {
+            var n = await s.ReceiveAsync(buffer, SocketFlags.None, guard.Token);
+            if (n == 0)
+            {
+                break;
+            }
+            text.Append(Encoding.ASCII.GetString(buffer, 0, n));
+        }
+        return text.ToString();
+    }
+
+    private static bool Complete(string answer)
+    {
+        var head = answer.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        if (head < 0)
+        {
+            return false;
+        }
+        var length = System.Text.RegularExpressions.Regex.Match(answer[..head], "Content-Length: (\\d+)", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+        return length.Success ? answer.Length - head - 4 >= int.Parse(length.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)
+            : answer.EndsWith("0\r\n\r\n", StringComparison.Ordinal);
     }
 }
