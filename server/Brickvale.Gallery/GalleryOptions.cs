@@ -47,8 +47,11 @@ public sealed partial class GalleryOptions
     /// <summary>Open connections in all; past it a new one is closed at once.</summary>
     public int MaxConnections { get; init; } = 4000;
 
-    /// <summary>Open connections from one client address (0: no such limit; off behind a proxy, which is one address).</summary>
-    public int MaxConnectionsPerAddress { get; init; } = 64;
+    /// <summary>
+    /// Open connections from one client address (0: no such limit; off behind a proxy, which is one address). The game
+    /// opens a connection per request, twenty at once for a page of icons, and players share addresses behind NAT.
+    /// </summary>
+    public int MaxConnectionsPerAddress { get; init; } = 256;
 
     /// <summary>Publications being received and checked at once; past it 503.</summary>
     public int MaxUploads { get; init; } = 16;
@@ -108,7 +111,7 @@ public sealed partial class GalleryOptions
             TrustProxy = Choice(c["trust-proxy"] ?? c["Gallery:TrustProxy"], "--trust-proxy", "false", "true", "false") == "true",
             JsonLog = Choice(c["log-format"] ?? c["Gallery:LogFormat"], "--log-format", "text", "text", "json") == "json",
             MaxConnections = (int)Long(c, "max-connections", "Gallery:MaxConnections", 4000, 1, 1_000_000),
-            MaxConnectionsPerAddress = (int)Long(c, "max-connections-per-address", "Gallery:MaxConnectionsPerAddress", 64, 0, 1_000_000),
+            MaxConnectionsPerAddress = (int)Long(c, "max-connections-per-address", "Gallery:MaxConnectionsPerAddress", 256, 0, 1_000_000),
             MaxUploads = (int)Long(c, "max-uploads", "Gallery:MaxUploads", 16, 1, 10_000),
         };
     }

@@ -134,7 +134,7 @@ public static class GalleryScaleRunner
     }
 
     /// <summary>
-    /// Idle connections from 100 loopback addresses (so both the per-address and the overall limit are met) while 64
+    /// Idle connections from 100 loopback addresses (so the overall limit is met, not one address's) while 64
     /// clients keep listing: the longest /health answer, the server's largest resident memory, and whether it lives.
     /// </summary>
     private static void Flood(Server server, int count)
