@@ -23,6 +23,9 @@ public sealed class SchemaTests
             await c.OpenAsync();
             await using var cmd = new NpgsqlCommand("SELECT version FROM gallery_schema", c);
             Assert.Equal(SqlMapStore.SchemaVersion, Convert.ToInt32(await cmd.ExecuteScalarAsync()));
+            // The search's trigram index was made once, by whichever came first.
+            await using var index = new NpgsqlCommand("SELECT COUNT(*) FROM pg_indexes WHERE indexname = 'maps_name_trgm'", c);
+            Assert.Equal(1L, await index.ExecuteScalarAsync());
         }
     }
 
