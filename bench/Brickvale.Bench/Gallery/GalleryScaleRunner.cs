@@ -139,7 +139,9 @@ public static class GalleryScaleRunner
     /// </summary>
     private static void Flood(Server server, int count)
     {
-        RaiseFileLimit(count + 2000);
+        // Generously: the runtime needs files of its own (the JIT's double-mapped code), and when none is left it stops
+        // with "Out of memory".
+        RaiseFileLimit(count * 2 + 10_000);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients * 2 }) { Timeout = TimeSpan.FromSeconds(30) };
         var port = new Uri(server.Address).Port;
         var sockets = new List<Socket>(count);
@@ -179,9 +181,19 @@ public static class GalleryScaleRunner
         var openFailures = 0;
         for (var i = 0; i < count && DateTime.UtcNow < stop; i++)
         {
+            Socket s;
             try
             {
-                var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            }
+            catch (SocketException)
+            {
+                // The system's own file table is full (a shared machine): the flood is as large as it lets it be.
+                openFailures += count - i;
+                break;
+            }
+            try
+            {
                 s.Bind(new IPEndPoint(IPAddress.Parse("127.0.1." + (1 + i % 100)), 0));
                 s.Connect(IPAddress.Loopback, port);
                 sockets.Add(s);
@@ -189,6 +201,7 @@ public static class GalleryScaleRunner
             }
             catch (SocketException)
             {
+                s.Dispose();
                 openFailures++;
             }
             if (i % 500 == 0)
