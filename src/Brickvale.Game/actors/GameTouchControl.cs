@@ -46,7 +46,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
     public Player? player;
     public PlayerTool? playerTool;
     public Vector2 startPos;
-    public float startTime;
+    public double startTime;
     public float destroyTimer;
     public bool isDown;
     public bool isStartBlock;
@@ -74,7 +74,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
         }
         onTouchDown?.Invoke(e);
         startPos = e.position;
-        startTime = Time.unscaledTime;
+        startTime = Time.unscaledTimeAsDouble;
         isDown = true;
 
         var (x, y) = CellAt(startPos);
@@ -94,7 +94,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
             return;
         }
         // The event router sends only the primary button (the left one, or a finger) here.
-        if (Time.unscaledTime - startTime < HoldTime)
+        if (Time.unscaledTimeAsDouble - startTime < HoldTime)
         {
             Place(startPos);
         }
@@ -122,7 +122,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
         {
             return;
         }
-        if (!(Time.unscaledTime - startTime > HoldTime))
+        if (!(Time.unscaledTimeAsDouble - startTime > HoldTime))
         {
             return;
         }
@@ -261,7 +261,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
     }
 
     /// <summary>Whether a hold is breaking (or trying to break) a block now, past the tap threshold.</summary>
-    public bool IsHolding => isDown && Time.unscaledTime - startTime > HoldTime;
+    public bool IsHolding => isDown && Time.unscaledTimeAsDouble - startTime > HoldTime;
 
     /// <summary>
     /// A decoration behind an opaque front block could not be seen or reached (a torch inside stone): it goes only
@@ -295,7 +295,9 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
         var all = scene.AllComponents;
         for (var i = 0; i < all.Count; i++)
         {
-            if (all[i] is MapActor actor && !actor.IsDestroyed && actor.gameObject.activeInHierarchy && actor.CollideBlock(x, y))
+            // A dropped pile is not in the way: it lies in the cell just broken, which is where a player builds next.
+            if (all[i] is MapActor actor && !actor.IsDestroyed && actor.gameObject.activeInHierarchy && actor.CollideBlock(x, y)
+                && actor.GetComponent<Loot>() == null)
             {
                 return true;
             }

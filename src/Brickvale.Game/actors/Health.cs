@@ -7,12 +7,12 @@ namespace Game;
 public sealed class Health : ActorProperty
 {
     /// <summary>Game time until which no damage is taken.</summary>
-    public float invulnerableUntil = float.NegativeInfinity;
+    public double invulnerableUntil = double.NegativeInfinity;
 
     /// <summary>No damage for <paramref name="seconds"/> of game time from now.</summary>
-    public void MakeInvulnerable(float seconds) => invulnerableUntil = Time.time + seconds;
+    public void MakeInvulnerable(float seconds) => invulnerableUntil = Time.timeAsDouble + seconds;
 
-    public bool IsInvulnerable => Time.time < invulnerableUntil;
+    public bool IsInvulnerable => Time.timeAsDouble < invulnerableUntil;
 
     public override void Modify(GameObject? sender, float delta)
     {

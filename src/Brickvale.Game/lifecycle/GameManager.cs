@@ -63,6 +63,15 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     public static string GetWorldDataFolder() => Folder(Path.Combine(GetWorldFolder(), "data")).TrimEnd('/');
 
+    /// <summary>
+    /// The running world's folder, not made: saves hand their paths to writers that make the folders, so that a folder
+    /// that cannot be made fails the file that needed it.
+    /// </summary>
+    public static string WorldFolderPath() => Path.Combine(App.persistentDataPath, "maps", WorldFolderName.From(World.WorldName));
+
+    /// <summary>A file in the running world's data folder; nothing is made.</summary>
+    public static string WorldDataFilePath(string name) => Path.Combine(WorldFolderPath(), "data", name);
+
     /// <summary>The level file of a level; only its folder "levels/" is created.</summary>
     public static string GetLevelFilePath(int level) => Folder(Path.Combine(GetWorldFolder(), "levels")) + "level" + level;
 

@@ -47,7 +47,7 @@ public sealed class HostileInputTests
         }
         // The refusal of the declared count comes from the end record, before the entry list is read.
         var declared = await (await g.Publish(DeclaringEntries(Worlds.GoodArchive(), 60_000))).Body();
-        Assert.Contains("more than 10000 entries", declared.GetProperty("error").GetString());
+        Assert.Contains("60000 entries", declared.GetProperty("error").GetString());
 
         var list = await g.Json("/game/api/maps/list");
         Assert.Equal(1, list.GetProperty("data").GetArrayLength());
@@ -64,7 +64,9 @@ public sealed class HostileInputTests
         var id = published.GetProperty("id").GetInt32();
         var token = published.GetProperty("token").GetString()!;
         var pictured = Worlds.GoodArchive(50_000);
-        var plain = Worlds.Zip(("info.json", Worlds.InfoBytes), ("levels/level0", new byte[50_000]));
+        var level = new byte[50_000];
+        new Random(3).NextBytes(level); // zeros would expand past the archive rules' ratio
+        var plain = Worlds.Zip(("info.json", Worlds.InfoBytes), ("levels/level0", level));
         for (var round = 0; round < 12; round++)
         {
             var both = await Task.WhenAll(

@@ -171,7 +171,7 @@ public sealed class WindowInventory : Window
     }
 
     public string GetChestFilePath() =>
-        Path.Combine(GameManager.GetWorldDataFolder(), "ch_" + Map.Level + "_" + blockPos.x + "_" + blockPos.y + ".save");
+        GameManager.WorldDataFilePath("ch_" + Map.Level + "_" + blockPos.x + "_" + blockPos.y + ".save");
 
     /// <summary>Hides the four panels; their controls are switched off too, so a hidden panel costs no frame time.</summary>
     public void HideAll()

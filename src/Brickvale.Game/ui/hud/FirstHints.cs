@@ -36,11 +36,11 @@ public sealed class FirstHints : Component
     private bool enabledByPlayer = true;
     private int shownStep = int.MinValue;
     private bool shown = true;
-    private float farewellUntil = -1f;
+    private double farewellUntil = -1;
     private WindowInventory? inventory;
 
-    /// <summary>Whether the player wants hints (the settings' switch).</summary>
-    public static bool IsOn => Settings.GetInt(EnabledKey, 1) != 0;
+    /// <summary>Whether hints are to come: switched on, and a step is still to do (the settings' switch shows this).</summary>
+    public static bool IsOn => Settings.GetInt(EnabledKey, 1) != 0 && (Settings.GetInt(DoneKey, 0) & AllDone) != AllDone;
 
     /// <summary>Switches the hints; switching them on after every step was done starts them over.</summary>
     public static void SetOn(bool on)
@@ -51,6 +51,7 @@ public sealed class FirstHints : Component
             Settings.SetInt(DoneKey, 0);
         }
         Settings.Save();
+        Log.Info("First hints " + (on ? "on" : "off"));
         Changed?.Invoke();
     }
 
@@ -106,7 +107,7 @@ public sealed class FirstHints : Component
     protected override void Update()
     {
         var step = CurrentStep;
-        var farewell = farewellUntil > Time.unscaledTime;
+        var farewell = farewellUntil > Time.unscaledTimeAsDouble;
         // The strip lies on the game screen, which shows only while a world is played.
         Show(enabledByPlayer && (step >= 0 || farewell) && Player.isAlive);
         if (!shown)
@@ -138,7 +139,7 @@ public sealed class FirstHints : Component
         Log.Info("First hint done: " + Steps[step]);
         if (done == AllDone && enabledByPlayer)
         {
-            farewellUntil = Time.unscaledTime + FarewellSeconds;
+            farewellUntil = Time.unscaledTimeAsDouble + FarewellSeconds;
         }
     }
 
@@ -152,7 +153,7 @@ public sealed class FirstHints : Component
 
     private void Reload()
     {
-        enabledByPlayer = IsOn;
+        enabledByPlayer = Settings.GetInt(EnabledKey, 1) != 0;
         done = Settings.GetInt(DoneKey, 0) & AllDone;
         if (!enabledByPlayer)
         {
