@@ -17,7 +17,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private RaylibAudioBackend()
     {
+        StreamFeeder.UseLargeBuffers();
+        Feeder = new StreamFeeder();
     }
+
+    internal StreamFeeder Feeder { get; }
 
     /// <summary>Opens the default audio device; without one, one log line and silence.</summary>
     public static IAudioBackend Open()
@@ -94,6 +98,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             voices[i].Release();
         }
         voices.Clear();
+        Feeder.Dispose();
         foreach (var c in clips)
         {
             if (c.valid)

@@ -107,6 +107,8 @@ public sealed class World : SingletonComponent<World>
         inGame = false;
         startStatus = WorldStartStatus.Starting;
         startError = null;
+        // The fade begins before the load, so the music is on its way out while the main thread is busy.
+        Sound.GetInstance()?.StopMusic();
         var ui = UI.GetInstance();
         ui?.ShadowShow();
         yield return new Brickvale.Engine.Scene.WaitForSeconds(0.3f);
@@ -127,7 +129,6 @@ public sealed class World : SingletonComponent<World>
         ui?.ShadowHide();
         try
         {
-            Sound.GetInstance()?.StopMusic();
             if (player != null && (player.GetComponent<Health>()?.GetValue() ?? 1f) <= 0f)
             {
                 player.GetComponent<PlayerDeathHandler>()?.Death();
@@ -215,6 +216,8 @@ public sealed class World : SingletonComponent<World>
     public System.Collections.IEnumerator StopSequence()
     {
         inGame = false;
+        // The music comes back in while the world is written, not after.
+        Sound.GetInstance()?.StartMusic();
         Save();
         var map = Game.Worldmap.Map.GetInstance();
         if (map != null)
@@ -222,7 +225,6 @@ public sealed class World : SingletonComponent<World>
             yield return map.Save();
         }
         MobManager.GetInstance()?.StopMap();
-        Sound.GetInstance()?.StartMusic();
         Log.Info("World stopped: " + worldName);
     }
 
