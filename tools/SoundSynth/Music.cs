@@ -11,6 +11,8 @@ public static class Music
         new("menu_meadow", 60, 76, ["0", "9m", "5", "7"], ["5", "7", "4m", "9m"]),
         new("menu_lantern", 65, 68, ["0", "2m", "5", "7"], ["2m", "5", "0", "7"]),
         new("menu_brook", 67, 84, ["0", "4m", "5", "7"], ["9m", "5", "0", "7"]),
+        new("world_dawn", 62, 58, ["0", "5", "9m", "7"], ["5", "0", "2m", "7"], InWorld: true),
+        new("world_hollow", 57, 52, ["0", "8", "5", "7"], ["5", "8", "0", "7"], InWorld: true),
     ];
 
     private static readonly int[] Pentatonic = [0, 2, 4, 7, 9];
@@ -43,12 +45,23 @@ public static class Music
                 plan.Add((passage, c));
             }
         }
-        Section(Passage.Intro, recipe.ProgressionA[..2]);
-        Section(Passage.Melody, recipe.ProgressionA);
-        Section(Passage.Variation, recipe.ProgressionA);
-        Section(Passage.Arpeggio, recipe.ProgressionB);
-        Section(Passage.Melody, recipe.ProgressionA);
-        Section(Passage.Ending, recipe.ProgressionA);
+        if (recipe.InWorld)
+        {
+            // A piece heard while playing: room to breathe, the tune only once, long quiet bars around it.
+            Section(Passage.Intro, recipe.ProgressionA);
+            Section(Passage.Arpeggio, recipe.ProgressionB);
+            Section(Passage.Melody, recipe.ProgressionA);
+            Section(Passage.Ending, recipe.ProgressionB);
+        }
+        else
+        {
+            Section(Passage.Intro, recipe.ProgressionA[..2]);
+            Section(Passage.Melody, recipe.ProgressionA);
+            Section(Passage.Variation, recipe.ProgressionA);
+            Section(Passage.Arpeggio, recipe.ProgressionB);
+            Section(Passage.Melody, recipe.ProgressionA);
+            Section(Passage.Ending, recipe.ProgressionA);
+        }
         var tail = 4.0;
         var s = new double[Dsp.Samples(plan.Count * bar + tail, rate)];
 
@@ -66,7 +79,7 @@ public static class Music
             {
                 Bass(s, rate, start, beat, chord[0] - 24, last);
             }
-            var inSection = (b - 2) % 4;
+            var inSection = (b - (recipe.InWorld ? 0 : 2)) % 4;
             switch (passage)
             {
                 case Passage.Melody:

@@ -3,15 +3,17 @@ using Brickvale.Engine.UI;
 
 namespace Game;
 
-/// <summary>The settings screen: language, keyboard mode, full screen and the two volumes, all remembered.</summary>
+/// <summary>The settings screen: language, keyboard mode, full screen and the three volumes, all remembered.</summary>
 public sealed class WindowSettings : Window
 {
     public Toggle? keyboardToggle;
     public Toggle? fullScreenToggle;
     public Slider? musicSlider;
     public Slider? effectsSlider;
+    public Slider? ambienceSlider;
     public Label? musicValue;
     public Label? effectsValue;
+    public Label? ambienceValue;
 
     public WindowSettings()
     {
@@ -37,6 +39,10 @@ public sealed class WindowSettings : Window
         {
             effectsSlider.onValueChanged += v => { SoundSettings.EffectsPercent = (int)MathF.Round(v); ShowValues(); };
         }
+        if (ambienceSlider != null)
+        {
+            ambienceSlider.onValueChanged += v => { SoundSettings.AmbiencePercent = (int)MathF.Round(v); ShowValues(); };
+        }
     }
 
     protected override void OnWindowShow()
@@ -45,6 +51,7 @@ public sealed class WindowSettings : Window
         fullScreenToggle?.SetIsOnWithoutNotify(DisplaySettings.FullScreen);
         musicSlider?.SetValueWithoutNotify(SoundSettings.MusicPercent);
         effectsSlider?.SetValueWithoutNotify(SoundSettings.EffectsPercent);
+        ambienceSlider?.SetValueWithoutNotify(SoundSettings.AmbiencePercent);
         ShowValues();
     }
 
@@ -57,6 +64,10 @@ public sealed class WindowSettings : Window
         if (effectsValue != null)
         {
             effectsValue.text = SoundSettings.EffectsPercent + " %";
+        }
+        if (ambienceValue != null)
+        {
+            ambienceValue.text = SoundSettings.AmbiencePercent + " %";
         }
     }
 
