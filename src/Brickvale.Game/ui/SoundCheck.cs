@@ -82,6 +82,11 @@ public sealed class SoundCheck : Component
         }
         mix = AudioOutput.Backend as IMixCapture;
         mix?.BeginCapture(12f);
+        if (mix != null)
+        {
+            // Long enough for the device's rate to be known from what it delivered.
+            yield return new WaitForSecondsRealtime(0.8f);
+        }
         var residentBefore = Environment.WorkingSet;
         foreach (var (name, call) in Named)
         {
