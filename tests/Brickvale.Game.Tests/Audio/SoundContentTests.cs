@@ -164,6 +164,50 @@ public sealed class SoundContentTests : IDisposable
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
+    /// <summary>
+    /// Every authored event is reached from what the game plays: the sound player's calls (through its bank), the
+    /// blocks and their families, the creature kinds and the player's own hurt. An event none of them names is
+    /// never heard.
+    /// </summary>
+    [Fact]
+    public void Every_authored_event_is_played_by_some_path_of_the_game()
+    {
+        var db = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
+        var bank = db.Load<SoundBank>(SoundBank.AssetName)!;
+        var reached = new HashSet<string>(StringComparer.Ordinal);
+        void Add(AudioEvent? e)
+        {
+            if (e != null)
+            {
+                reached.Add(e.name);
+            }
+        }
+        foreach (var field in typeof(SoundBank).GetFields().Where(f => f.FieldType == typeof(AudioEvent)))
+        {
+            Add((AudioEvent?)field.GetValue(bank));
+        }
+        foreach (var block in db.LoadAll<ItemObject>("Blocks"))
+        {
+            Add(block.GetWalkSound());
+            Add(block.GetSoundFamily()?.crackAudio);
+            Add(block.GetSoundFamily()?.breakAudio);
+            Add(block.GetSoundFamily()?.placeAudio);
+            Add(block.GetSoundFamily()?.stepAudio);
+        }
+        foreach (var kind in db.LoadAll<MobSettings>("Config/Mobs"))
+        {
+            Add(kind.GetTalkAudio());
+            Add(kind.GetDamageAudio());
+            Add(kind.GetDeathAudio());
+        }
+        reached.Add(PlayerBuilder.HitSound);
+
+        var authored = db.LoadAll<SimpleAudioEvent>("Sounds").Select(e => e.name).ToList();
+        Assert.NotEmpty(authored);
+        Assert.All(authored, name => Assert.True(reached.Contains(name), name + " is authored but nothing plays it"));
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void Every_block_names_a_sound_family_whose_sounds_exist()
     {
