@@ -81,7 +81,7 @@ public sealed class SoundCheck : Component
             bed.followWorld = false;
         }
         mix = AudioOutput.Backend as IMixCapture;
-        mix?.BeginCapture(12f);
+        mix?.BeginCapture(4f);
         if (mix != null)
         {
             // Long enough for the device's rate to be known from what it delivered.
