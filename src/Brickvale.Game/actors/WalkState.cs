@@ -146,7 +146,7 @@ public sealed class WalkState : PlayerState
         walkTimer = 0f;
         var p = player!.transform.position + new Vector3(0f, -0.3f, 0f);
         var cell = Map.GetInstance()?.GetObject(Layer.Default, (int)p.X, (int)p.Y);
-        var sound = cell == null || cell.id == 0 ? null : cell.GetInfo()?.GetWalkSound();
+        var sound = cell == null || cell.id == 0 ? null : cell.GetInfo() is { } block ? block.GetWalkSound() ?? block.GetSoundFamily()?.stepAudio : null;
         if (sound != null)
         {
             Sound.GetInstance()?.Play(sound);

@@ -50,6 +50,9 @@ public sealed class Sound : SingletonComponent<Sound>
     /// <summary>The running volume fade, or none.</summary>
     public Routine? musicChange;
 
+    /// <summary>Where the last fade was headed: 1 after a start, 0 after a stop.</summary>
+    public float musicTarget;
+
     /// <summary>How many times the break sound was asked for.</summary>
     public int breakSounds;
 
@@ -314,6 +317,7 @@ public sealed class Sound : SingletonComponent<Sound>
             ChangeMusic();
         }
         StopFade();
+        musicTarget = 1f;
         musicChange = StartCoroutine(changeMusicVolume(musicSource.volume, 1f, MusicFadeTime));
     }
 
@@ -325,6 +329,7 @@ public sealed class Sound : SingletonComponent<Sound>
             return;
         }
         StopFade();
+        musicTarget = 0f;
         musicChange = StartCoroutine(changeMusicVolume(musicSource.volume, 0f, MusicFadeTime));
     }
 
