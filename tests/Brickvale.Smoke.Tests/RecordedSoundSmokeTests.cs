@@ -21,6 +21,13 @@ public sealed class RecordedSoundSmokeTests
     /// <summary>The bed of the world fades in over this, and the recording is not judged for silence before.</summary>
     private const double BedFadeIn = 3.0;
 
+    private readonly Xunit.Abstractions.ITestOutputHelper output;
+
+    public RecordedSoundSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
     [PulseRecordingFact]
     public void The_sound_never_drops_out_and_the_break_is_heard_when_the_block_breaks()
     {
@@ -62,6 +69,7 @@ public sealed class RecordedSoundSmokeTests
         var pressed = At(touch.Groups[1].Value, server.RecordingStarted);
         var breaks = pressed + 0.3 + DestroyTime(int.Parse(touch.Groups[2].Value, CultureInfo.InvariantCulture));
         var onset = LoudestOnset(left, breaks - 0.4, breaks + 0.4);
+        output.WriteLine($"longest silence {run.seconds * 1000:0.0} ms in the world; the break heard {(onset - breaks) * 1000:0} ms after the block broke");
         Assert.True(Math.Abs(onset - breaks) <= BreakTolerance, $"the break is heard at {onset:0.000} s; the block broke at {breaks:0.000} s");
     }
 
@@ -157,11 +165,14 @@ public sealed class RecordedSoundSmokeTests
         return (best / (double)SoundServer.Rate, bestAt / (double)SoundServer.Rate);
     }
 
-    /// <summary>The start of the 10 ms window that rises most above the 100 ms before it.</summary>
+    /// <summary>
+    /// The start of the loudest sound in the span: the loudest 10 ms window, then back to where the sound rose
+    /// within 10 dB of it. The break is made some 9 LU louder than the cracks before it, so it is the one found.
+    /// </summary>
     private static double LoudestOnset(short[] s, double from, double to)
     {
         const int w = SoundServer.Rate / 100;
-        var a = Math.Max(10 * w, (int)(from * SoundServer.Rate));
+        var a = Math.Max(0, (int)(from * SoundServer.Rate));
         var b = Math.Min(s.Length - w, (int)(to * SoundServer.Rate));
         double Level(int at)
         {
@@ -172,22 +183,23 @@ public sealed class RecordedSoundSmokeTests
             }
             return 10 * Math.Log10(sum / w + 1);
         }
-        var best = double.NegativeInfinity;
-        var bestAt = from;
-        for (var at = a; at < b; at += w / 2)
+        var loudest = a;
+        for (var at = a; at < b; at += w / 4)
         {
-            var before = double.NegativeInfinity;
-            for (var k = 1; k <= 10; k++)
+            if (Level(at) > Level(loudest))
             {
-                before = Math.Max(before, Level(at - k * w));
-            }
-            var rise = Level(at) - before;
-            if (rise > best)
-            {
-                best = rise;
-                bestAt = at / (double)SoundServer.Rate;
+                loudest = at;
             }
         }
-        return bestAt;
+        var peak = Level(loudest);
+        var onset = loudest;
+        for (var at = loudest; at >= Math.Max(a, loudest - 8 * w); at -= w / 4)
+        {
+            if (Level(at) > peak - 10)
+            {
+                onset = at;
+            }
+        }
+        return onset / (double)SoundServer.Rate;
     }
 }
