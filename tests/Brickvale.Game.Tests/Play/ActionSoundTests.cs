@@ -97,6 +97,22 @@ public sealed class ActionSoundTests : IDisposable
     }
 
     [Fact]
+    public void The_item_menu_sounds_as_a_panel_and_its_backdrop_makes_no_click_of_its_own()
+    {
+        var menu = play.Scene.FindObjectOfType<ItemMenu>()!;
+        play.Press(KeyCode.I);
+        play.Frames(5);
+        var clicks = Plays("ui_click_");
+        var opens = Plays("ui_open_");
+        var closes = Plays("ui_close_");
+
+        menu.Show(new Vector2(300f, 300f));
+        play.Scene.AllComponents.OfType<Brickvale.Engine.UI.Button>().First(b => b.gameObject.name == "Backdrop").Press();
+
+        Assert.Equal((opens + 1, closes + 1, clicks), (Plays("ui_open_"), Plays("ui_close_"), Plays("ui_click_")));
+    }
+
+    [Fact]
     public void The_first_footstep_comes_as_the_walk_starts()
     {
         play.Frames(30);

@@ -38,7 +38,16 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// </summary>
     public static event Action<Selectable>? Used;
 
-    protected void RaiseUsed() => Used?.Invoke(this);
+    /// <summary>False for a control whose use has a sound of its own (a backdrop that closes a menu): it raises no <see cref="Used"/>.</summary>
+    public bool reportsUse = true;
+
+    protected void RaiseUsed()
+    {
+        if (reportsUse)
+        {
+            Used?.Invoke(this);
+        }
+    }
 
     /// <summary>Every enabled focusable control of every scene, in the order they were enabled.</summary>
     public static IReadOnlyList<Selectable> allSelectables => Live;
