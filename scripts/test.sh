@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Builds and runs every test (Release). As root on Debian/Ubuntu it first installs what the window smoke
-# test needs: Xvfb, xauth, Mesa's software OpenGL, and the ALSA library for the null sound device; PulseAudio and
-# xdotool, with which the recorded sound test hears the game through a real sound server; and PostgreSQL, of
-# which it starts a throwaway cluster for the gallery's storage tests.
+# test needs: Xvfb, xauth, Mesa's software OpenGL, and the ALSA library for the null sound device; xdotool, a small
+# window manager and wmctrl for the real-input smoke test; PulseAudio, with which the recorded sound test hears the
+# game through a real sound server; and PostgreSQL, of which it starts a throwaway cluster for the gallery's
+# storage tests.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 . scripts/native-deps.sh
@@ -15,6 +16,11 @@ fi
 install_or_explain "packages for the window smoke test" \
   xvfb xauth libgl1-mesa-dri libglx-mesa0 libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core \
   || echo "The window smoke test is skipped or fails without them." >&2
+
+# The real-input smoke test drives the window with X events as a person's input arrives: xdotool for the pointer and
+# the keys, a small window manager for focus and the close request (wmctrl asks it to close the window).
+install_or_explain "programs for the real-input smoke test" xdotool matchbox-window-manager wmctrl \
+  || echo "The real-input smoke test is skipped without them." >&2
 
 install_or_explain "packages for the recorded sound test" pulseaudio pulseaudio-utils xdotool \
   || echo "The recorded sound test says skipped and why without them." >&2
