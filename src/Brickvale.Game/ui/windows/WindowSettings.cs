@@ -3,7 +3,7 @@ using Brickvale.Engine.UI;
 
 namespace Game;
 
-/// <summary>The settings screen: language, keyboard mode, full screen, the first hints and the three volumes, all remembered.</summary>
+/// <summary>The settings screen: language, keyboard mode, full screen, the first hints, the three volumes and the interface size, all remembered.</summary>
 public sealed class WindowSettings : Window
 {
     public Toggle? keyboardToggle;
@@ -15,6 +15,8 @@ public sealed class WindowSettings : Window
     public Label? musicValue;
     public Label? effectsValue;
     public Label? ambienceValue;
+    public Slider? scaleSlider;
+    public Label? scaleValue;
 
     public WindowSettings()
     {
@@ -48,6 +50,15 @@ public sealed class WindowSettings : Window
         {
             ambienceSlider.onValueChanged += v => { SoundSettings.AmbiencePercent = (int)MathF.Round(v); ShowValues(); };
         }
+        if (scaleSlider != null)
+        {
+            scaleSlider.onValueChanged += v =>
+            {
+                var i = Math.Clamp((int)MathF.Round(v), 0, DisplaySettings.ScaleSteps.Length - 1);
+                DisplaySettings.InterfaceScalePercent = DisplaySettings.ScaleSteps[i];
+                ShowValues();
+            };
+        }
     }
 
     protected override void OnWindowShow()
@@ -58,6 +69,7 @@ public sealed class WindowSettings : Window
         musicSlider?.SetValueWithoutNotify(SoundSettings.MusicPercent);
         effectsSlider?.SetValueWithoutNotify(SoundSettings.EffectsPercent);
         ambienceSlider?.SetValueWithoutNotify(SoundSettings.AmbiencePercent);
+        scaleSlider?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(DisplaySettings.ScaleSteps, DisplaySettings.InterfaceScalePercent)));
         ShowValues();
     }
 
@@ -84,7 +96,14 @@ public sealed class WindowSettings : Window
         {
             ambienceValue.text = SoundSettings.AmbiencePercent + " %";
         }
+        if (scaleValue != null)
+        {
+            var p = DisplaySettings.InterfaceScalePercent;
+            scaleValue.text = p == Brickvale.Engine.UI.InterfaceScale.Automatic ? Quellmark.Localization.LocalizationLibrary.Text("settings_interface_scale_auto") : p + " %";
+        }
     }
 
     public void ActionBack() => Close();
+
+    public void ActionControls() => UI.GetInstance()?.Open(this, WindowType.Controls);
 }
