@@ -55,7 +55,7 @@ public static class EngineState
             Screen.frameCapture = null;
         }),
         (typeof(AudioOutput), ["Backend"], () => AudioOutput.Backend = new SilentAudioBackend()),
-        (typeof(AudioMixer), ["MusicGain", "EffectsGain"], () => AudioMixer.SetGains(1f, 1f)),
+        (typeof(AudioMixer), ["MusicGain", "EffectsGain", "AmbienceGain"], () => AudioMixer.SetGains(1f, 1f, 1f)),
         (typeof(Clipboard), ["current"], () => Clipboard.current = new MemoryClipboard()),
         (typeof(TextMetrics), ["current"], () => TextMetrics.current = new ApproximateTextMeasure()),
         (typeof(EventSystem), ["navigationInput"], () => EventSystem.navigationInput = NavigationInput),

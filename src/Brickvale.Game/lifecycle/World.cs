@@ -117,6 +117,8 @@ public sealed class World : SingletonComponent<World>
         stopped = false;
         startStatus = WorldStartStatus.Starting;
         startError = null;
+        // The fade begins before the load, so the music is on its way out while the main thread is busy.
+        Sound.GetInstance()?.StopMusic();
         var ui = UI.GetInstance();
         ui?.ShadowShow();
         yield return new WaitForSeconds(0.3f);
@@ -137,7 +139,6 @@ public sealed class World : SingletonComponent<World>
         ui?.ShadowHide();
         try
         {
-            Sound.GetInstance()?.StopMusic();
             if (player != null && (player.GetComponent<Health>()?.GetValue() ?? 1f) <= 0f)
             {
                 player.GetComponent<PlayerDeathHandler>()?.Death();
@@ -232,6 +233,8 @@ public sealed class World : SingletonComponent<World>
     public System.Collections.IEnumerator StopSequence()
     {
         inGame = false;
+        // The music comes back in while the world is written, not after.
+        Sound.GetInstance()?.StartMusic();
         Save();
         var map = Game.Worldmap.Map.GetInstance();
         if (map != null)
@@ -239,7 +242,6 @@ public sealed class World : SingletonComponent<World>
             yield return map.Save();
         }
         MobManager.GetInstance()?.StopMap();
-        Sound.GetInstance()?.StartMusic();
         stopped = true;
         Log.Info("World stopped: " + worldName);
     }

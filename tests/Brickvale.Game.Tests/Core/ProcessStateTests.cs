@@ -38,6 +38,7 @@ public sealed class ProcessStateTests
         ["Game.SoundSettings.Changed"] = "event",
         ["GameWorld.World.OnBeforeSave"] = "event",
         ["GameWorld.PlayerNotices.Raised"] = "event",
+        ["Brickvale.Engine.UI.Selectable.Used"] = "event",
         // Wired once, by World's static constructor.
         ["Brickvale.Engine.Storage.SaveLedger.NewCause"] = "wired once",
         // The scene's own: replaced by the next scene that is built.

@@ -255,7 +255,7 @@ public sealed class ControlRouterTests : IDisposable
     [Fact]
     public void TheReadmeTableIsTheOneTheControlTableGives()
     {
-        var path = Path.Combine(RepoRoot(), "README.md");
+        var path = Path.Combine(RepositoryFolder.Root, "README.md");
         var readme = File.ReadAllText(path);
         var fresh = ControlsReadme.Replace(readme, ControlTable.Load());
         Assert.NotNull(fresh);
@@ -271,18 +271,6 @@ public sealed class ControlRouterTests : IDisposable
     {
         Settings.Store = SettingsStore.Open(path);
         Controls.Use(ControlTable.Load());
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brickvale.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("no repository above " + AppContext.BaseDirectory);
     }
 
     /// <summary>"key E", "ctrl+key E", "mouse 1", "wheel -1", "pad A", "axis LeftX -0.9".</summary>
