@@ -35,8 +35,10 @@ export DOTNET_NOLOGO=1
 dotnet build Brickvale.slnx -c Release -nologo
 # The projects run side by side: each keeps its game folders under its own process id and the gallery tests alone use
 # PostgreSQL. The window runs that count frames step the game by a fixed 1/60 s, so a busy machine no longer changes
-# what a world does in them; those that drive real input or sound run one at a time inside their project.
+# what a world does in them. Those that drive real input or sound (trait Timing=Real) run afterwards, one at a time,
+# with nothing beside them: the other projects on every core made their real frames long enough to miss input.
 status=0
-dotnet test Brickvale.slnx -c Release --no-build -nologo || status=$?
+dotnet test Brickvale.slnx -c Release --no-build -nologo --filter "Timing!=Real" || status=$?
+dotnet test tests/Brickvale.Smoke.Tests -c Release --no-build -nologo --filter "Timing=Real" || status=$?
 echo "scripts/test.sh took $(( (SECONDS - started) / 60 )) min $(( (SECONDS - started) % 60 )) s"
 exit $status

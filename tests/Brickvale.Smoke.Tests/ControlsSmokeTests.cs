@@ -4,6 +4,7 @@ namespace Brickvale.Smoke.Tests;
 
 /// <summary>The drawing test scene's panel of interface controls in a real window: what the renderer adds to the controls.</summary>
 [Collection(DesktopCollection.Name)]
+[Trait(DesktopCollection.Timing, DesktopCollection.RealTime)]
 public sealed class ControlsSmokeTests
 {
     // Colours of the test scene's panel (see BootstrapControls).

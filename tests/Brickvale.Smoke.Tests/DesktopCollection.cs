@@ -8,4 +8,12 @@ namespace Brickvale.Smoke.Tests;
 public sealed class DesktopCollection
 {
     public const string Name = "Desktop process";
+
+    /// <summary>
+    /// The trait of the runs whose real timing other work on the machine would change (real input, real sound):
+    /// scripts/test.sh runs them after everything else.
+    /// </summary>
+    public const string Timing = "Timing";
+
+    public const string RealTime = "Real";
 }

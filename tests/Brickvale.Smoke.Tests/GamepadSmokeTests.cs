@@ -2,6 +2,7 @@ namespace Brickvale.Smoke.Tests;
 
 /// <summary>A controller's input reaching the game as a real controller's does: kernel, window library, game.</summary>
 [Collection(DesktopCollection.Name)]
+[Trait(DesktopCollection.Timing, DesktopCollection.RealTime)]
 public sealed class GamepadSmokeTests
 {
     [VirtualControllerFact]

@@ -10,6 +10,7 @@ namespace Brickvale.Smoke.Tests;
 /// with a chest open that quits and saves.
 /// </summary>
 [Collection(DesktopCollection.Name)]
+[Trait(DesktopCollection.Timing, DesktopCollection.RealTime)]
 public sealed class RealInputSmokeTests : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -4,6 +4,7 @@ namespace Brickvale.Smoke.Tests;
 
 /// <summary>The game's sounds through the real device (Raylib on ALSA's null card, under Xvfb) and their generator.</summary>
 [Collection(DesktopCollection.Name)]
+[Trait(DesktopCollection.Timing, DesktopCollection.RealTime)]
 public sealed class SoundSmokeTests
 {
     private static readonly string SoundsFolder = Path.Combine(DesktopProcess.RepositoryRoot, "assets", "Sounds");

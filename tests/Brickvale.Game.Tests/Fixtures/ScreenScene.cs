@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickvale.Engine.Audio;
 using Brickvale.Engine.Input;
 using Brickvale.Engine.Loop;
 using Brickvale.Engine.Platform;
@@ -33,7 +34,10 @@ public sealed class ScreenScene : IDisposable
         Root = folder ?? Path.Combine(TestGameFolder.Root, "screens-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         App.persistentDataPath = Root;
+        // A sound device a test installed to hear the screens' start stays.
+        var device = AudioOutput.Backend;
         ProcessState.ResetForTests();
+        AudioOutput.Backend = device;
         if (settings != null)
         {
             Settings.Store = settings;
