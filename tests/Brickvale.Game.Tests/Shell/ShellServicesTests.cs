@@ -176,7 +176,8 @@ public sealed class ShellServicesTests : IDisposable
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(2));
         Assert.False(config.Pending!.IsCompleted);
         // The time limit ends it silently.
-        Assert.True(config.Pending.Wait(TimeSpan.FromSeconds(ProjectConfig.TimeLimit.TotalSeconds + 5)));
+        var pending = config.Pending;
+        Assert.True(SpinWait.SpinUntil(() => pending.IsCompleted, TimeSpan.FromSeconds(ProjectConfig.TimeLimit.TotalSeconds + 5)));
         MainThread.RunPending();
         Assert.DoesNotContain(lines, l => l.StartsWith("Loaded: ", StringComparison.Ordinal));
     }
