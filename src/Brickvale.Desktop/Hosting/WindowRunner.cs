@@ -40,6 +40,7 @@ public static class WindowRunner
             // Escape belongs to the game (the pause screen), not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+            WindowIcon.Set();
             audio = RaylibAudioBackend.Open();
             AudioOutput.Backend = audio;
             renderer = new FrameRenderer();
