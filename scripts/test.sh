@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds and runs every test (Release). As root on Debian/Ubuntu it first installs what the window smoke
-# test needs: Xvfb, xauth, Mesa's software OpenGL, and the ALSA library for the null sound device; and PostgreSQL,
-# of which it starts a throwaway cluster for the gallery's storage tests.
+# test needs: Xvfb, xauth, Mesa's software OpenGL, the ALSA library for the null sound device and xprop; and PostgreSQL,
+# of which it starts a throwaway cluster for the gallery's storage tests. It also builds the release packages for
+# Linux, Windows and Apple silicon (scripts/package.sh), which the package tests unpack, install and start.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 . scripts/native-deps.sh
@@ -12,7 +13,7 @@ if ! command -v dotnet >/dev/null 2>&1; then
 fi
 
 install_or_explain "packages for the window smoke test" \
-  xvfb xauth libgl1-mesa-dri libglx-mesa0 libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core \
+  xvfb xauth libgl1-mesa-dri libglx-mesa0 libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core x11-utils \
   || echo "The window smoke test is skipped or fails without them." >&2
 
 # The gallery's storage tests run against a real PostgreSQL as well as SQLite.
@@ -22,6 +23,12 @@ start_test_postgres
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1
 dotnet build Brickvale.slnx -c Release -nologo
+# The packages are built apart from the tree; the Intel Mac one is made the same way as Apple silicon's, on demand.
+packages=$(mktemp -d "${TMPDIR:-/tmp}/brickvale-packages.XXXXXX")
+trap 'rm -rf "$packages"; stop_test_postgres' EXIT
+echo "Building the release packages into $packages"
+scripts/package.sh --out "$packages" linux-x64 win-x64 osx-arm64 >/dev/null
+export BRICKVALE_PACKAGES="$packages"
 # One test project at a time: the window smoke tests time real frames, and the other projects running beside them
 # on every core made their first frames long enough to change what a world does in them.
 dotnet test Brickvale.slnx -c Release --no-build -nologo -m:1
