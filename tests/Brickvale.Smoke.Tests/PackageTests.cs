@@ -64,6 +64,14 @@ public sealed class PackageTests
         var executable = zip.GetEntry(contents + "MacOS/" + Value("CFBundleExecutable"));
         Assert.NotNull(executable);
         Assert.True(((executable.ExternalAttributes >> 16) & 0b001_001_001) != 0, "the executable lost its mode in the zip");
+        // Apple silicon runs no code without a signature, an ad-hoc one at the least.
+        foreach (var binary in new[] { "MacOS/" + Value("CFBundleExecutable"), "MacOS/libraylib.dylib", "MacOS/libSkiaSharp.dylib", "MacOS/libcoreclr.dylib" })
+        {
+            using var read = zip.GetEntry(contents + binary)!.Open();
+            var bytes = new MemoryStream();
+            read.CopyTo(bytes);
+            Assert.True(HasArm64CodeSignature(bytes.ToArray()), binary + " has no arm64 code with a signature");
+        }
         using (var icon = new BinaryReader(zip.GetEntry(contents + "Resources/" + Value("CFBundleIconFile"))!.Open()))
         {
             Assert.Equal("icns"u8.ToArray(), icon.ReadBytes(4));
@@ -146,6 +154,45 @@ public sealed class PackageTests
         Assert.Contains("Icon (256 x 256)", icon);
 
         Run(Path.Combine(installed, "..", "..", "bin", "brickvale2d"), ["--help"], temp.Path, home: home, noDisplay: true).AssertOk("the installed --help");
+    }
+
+    /// <summary>Whether the Mach-O file (thin or universal) holds arm64 code with a code-signature load command.</summary>
+    private static bool HasArm64CodeSignature(byte[] b)
+    {
+        const uint Arm64 = 0x0100000C, CodeSignature = 0x1D;
+        var at = 0;
+        if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(b) == 0xCAFEBABE)
+        {
+            var count = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(4));
+            at = -1;
+            for (var i = 0; i < count; i++)
+            {
+                var arch = b.AsSpan(8 + 20 * i);
+                if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(arch) == Arm64)
+                {
+                    at = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(arch[8..]);
+                }
+            }
+            if (at < 0)
+            {
+                return false;
+            }
+        }
+        if (BitConverter.ToUInt32(b, at) != 0xFEEDFACF || BitConverter.ToUInt32(b, at + 4) != Arm64)
+        {
+            return false;
+        }
+        var commands = BitConverter.ToUInt32(b, at + 16);
+        var p = at + 32;
+        for (var i = 0; i < commands; i++)
+        {
+            if (BitConverter.ToUInt32(b, p) == CodeSignature)
+            {
+                return true;
+            }
+            p += (int)BitConverter.ToUInt32(b, p + 4);
+        }
+        return false;
     }
 
     private static void AssertShipsTheFont(List<string> names, string assets)

@@ -36,6 +36,7 @@ public static class WindowRunner
             throw new InvalidOperationException("the window could not be opened (an OpenGL 3.3 display is needed)");
         }
         FrameRenderer? renderer = null;
+        using var trim = NativeHeapTrim.Start();
         try
         {
             // Escape belongs to the game (the pause screen), not to closing the window.
