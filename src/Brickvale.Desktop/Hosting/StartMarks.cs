@@ -17,11 +17,16 @@ internal sealed class StartMarks
     private bool visible;
     private bool interactive;
 
-    public bool Done => visible && interactive;
+    // A start straight into a world never shows the menu: the marks are given up on after a while.
+    private const int GiveUpAfterFrames = 600;
+    private int framesSeen;
+
+    public bool Done => (visible && interactive) || framesSeen > GiveUpAfterFrames;
 
     /// <summary>Called after each drawn frame until both marks are logged.</summary>
     public void AfterFrame(int frame)
     {
+        framesSeen = frame;
         var ui = Game.UI.GetInstance();
         if (ui == null)
         {
