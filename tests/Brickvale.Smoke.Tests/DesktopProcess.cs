@@ -18,7 +18,7 @@ public static class DesktopProcess
     public static bool XvfbRunAvailable { get; } = OnPath("xvfb-run");
 
     /// <summary>Runs <c>dotnet Brickvale2D.dll args</c>, optionally under <c>xvfb-run -a</c>.</summary>
-    public static Result Run(IEnumerable<string> args, bool underXvfb = false, Action<IDictionary<string, string?>>? environment = null)
+    public static Result Run(IEnumerable<string> args, bool underXvfb = false, Action<IDictionary<string, string?>>? environment = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -26,6 +26,10 @@ public static class DesktopProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory != null)
+        {
+            psi.WorkingDirectory = workingDirectory;
+        }
         if (underXvfb)
         {
             psi.FileName = "xvfb-run";
@@ -54,6 +58,107 @@ public static class DesktopProcess
         }
         process.WaitForExit();
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the headless game and hands it back running, so that a test can act while it plays.</summary>
+    public static Running Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var psi = new ProcessStartInfo { FileName = DotnetHost(), RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ExecutableDll);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        environment?.Invoke(psi.Environment);
+        return new Running(Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName));
+    }
+
+    /// <summary>A run in progress: its output as it comes, signals to it, its end.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        private readonly System.Text.StringBuilder stdout = new();
+        private readonly System.Text.StringBuilder stderr = new();
+
+        internal Running(Process process)
+        {
+            this.process = process;
+            process.OutputDataReceived += (_, e) => Append(stdout, e.Data);
+            process.ErrorDataReceived += (_, e) => Append(stderr, e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        private static void Append(System.Text.StringBuilder to, string? line)
+        {
+            if (line != null)
+            {
+                lock (to)
+                {
+                    to.Append(line).Append('\n');
+                }
+            }
+        }
+
+        private static string Text(System.Text.StringBuilder of)
+        {
+            lock (of)
+            {
+                return of.ToString();
+            }
+        }
+
+        /// <summary>Waits until the standard output holds the text; false when the run ended or the time ran out first.</summary>
+        public bool WaitForOutput(string text, TimeSpan timeout)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < timeout)
+            {
+                if (Text(stdout).Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+                if (process.HasExited)
+                {
+                    return false;
+                }
+                Thread.Sleep(20);
+            }
+            return false;
+        }
+
+        /// <summary>Sends a POSIX signal (SIGHUP 1, SIGINT 2, SIGTERM 15); one that comes after the end is no error.</summary>
+        public void Signal(int signal)
+        {
+            if (kill(process.Id, signal) != 0 && !process.HasExited)
+            {
+                throw new InvalidOperationException("kill " + signal + " failed");
+            }
+        }
+
+        public Result WaitForExit()
+        {
+            if (!process.WaitForExit(HangGuard))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("Brickvale2D did not finish after the test was done with it");
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, Text(stdout), Text(stderr));
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+            process.Dispose();
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int kill(int pid, int signal);
     }
 
     /// <summary>Runs another built program of the repository (a tool) with <c>dotnet</c>.</summary>

@@ -47,4 +47,14 @@ public static class WorldIcons
         Field straps = Union(Box(16, 13, 19.5f, 52), Box(44.5f, 13, 48, 52)).Intersect(Union(body, lid).Grow(-1));
         return Icon.Paint(Fill(body), Fill(lid), Ink(straps), Ink(Box(27.5f, 24, 36.5f, 37, 2)));
     }
+
+    public static Picture Book()
+    {
+        Field left = Polygon(2, (9, 15), (29, 20), (29, 51), (9, 46));
+        Field right = Polygon(2, (35, 20), (55, 15), (55, 46), (35, 51));
+        Field lines = Union(
+            Capsule(14, 25, 24, 27.5f, 1.3f), Capsule(14, 32, 24, 34.5f, 1.3f), Capsule(14, 39, 21, 40.8f, 1.3f),
+            Capsule(40, 27.5f, 50, 25, 1.3f), Capsule(40, 34.5f, 50, 32, 1.3f), Capsule(40, 41.5f, 47, 39.7f, 1.3f));
+        return Icon.Paint(Fill(left), Fill(right), Ink(lines));
+    }
 }

@@ -85,7 +85,12 @@ public static class GameHost
     /// <summary>Why the game folder cannot be used (a file in its place, no right to make it); none when it can.</summary>
     private static string? GameFolderProblem(DesktopOptions options)
     {
-        var folder = Path.GetFullPath(options.dataFolder ?? GamePaths.DefaultDataFolder());
+        string? platformFolder = null;
+        if (options.dataFolder == null && !GamePaths.TryDefaultDataFolder(out platformFolder, out var noPlace))
+        {
+            return "No game folder: " + Log.Escape(noPlace ?? "");
+        }
+        var folder = Path.GetFullPath(options.dataFolder ?? platformFolder!);
         var which = options.dataFolder != null ? "--data " + Log.Escape(options.dataFolder) : "the game folder " + Log.Escape(folder);
         if (File.Exists(folder))
         {
@@ -116,6 +121,12 @@ public static class GameHost
         }
         // The desktop's pointer is a mouse: a held button keeps breaking, and the selector follows the pointer.
         Game.GameTouchControl.PointerIsMouse = true;
+        AtomicFile.LinkRoot = folder;
+        // Writes cut short by a crash of an earlier run; no writer of this run has started yet.
+        foreach (var own in new[] { folder, Path.Combine(folder, "screenshots"), Path.Combine(folder, "maps") })
+        {
+            AtomicFile.CleanLeftovers(own);
+        }
         Log.OpenFile(Path.Combine(folder, LogFileName));
         Settings.Store = SettingsStore.Open(Path.Combine(folder, SettingsStore.FileName));
         AudioOutput.Backend = new SilentAudioBackend();
@@ -150,7 +161,11 @@ public static class GameHost
         return exitCode;
     }
 
-    /// <summary>Ctrl+C and SIGTERM ask the loop to stop, so that the settings and the log are flushed; a second one ends at once.</summary>
+    /// <summary>
+    /// Ctrl+C, SIGTERM and SIGHUP (a closed terminal) ask the loop to stop, so that the world is saved and the settings
+    /// and the log are flushed; a second Ctrl+C or SIGTERM ends at once. A hang-up may come twice (from the terminal and
+    /// from the shell): it never cuts the save short.
+    /// </summary>
     private static IDisposable? RegisterQuitSignals()
     {
         Console.CancelKeyPress += (_, e) =>
@@ -162,10 +177,16 @@ public static class GameHost
         {
             return null;
         }
-        return PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+        var registrations = new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(signal => PosixSignalRegistration.Create(signal, ctx =>
         {
-            ctx.Cancel = !App.QuitRequested;
+            ctx.Cancel = signal == PosixSignal.SIGHUP || !App.QuitRequested;
             App.Quit();
-        });
+        })).ToList();
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> all) : IDisposable
+    {
+        public void Dispose() => all.ForEach(r => r.Dispose());
     }
 }

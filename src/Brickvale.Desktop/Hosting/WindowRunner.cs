@@ -46,6 +46,8 @@ public static class WindowRunner
             renderer = new FrameRenderer();
             Screen.frameCapture = renderer;
             Clipboard.current = new RaylibClipboard();
+            var tapMissing = GlfwEventTap.Install();
+            Log.Info(tapMissing == null ? "Mouse events: as delivered" : "Mouse events: state after each poll (" + tapMissing + ")");
             var exitCode = RunFrames(loop, options, renderer, audioOpening);
             if (options.screenshotPath != null && !SaveScreenshot(renderer, options.screenshotPath))
             {

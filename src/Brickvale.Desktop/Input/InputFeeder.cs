@@ -8,7 +8,7 @@ namespace Brickvale.Desktop.Input;
 /// <summary>
 /// Feeds the engine's input state from Raylib: keys from the platform's press queue (so a press shorter than a frame
 /// still counts), held keys, the platform's key repeats, typed text, the wheel, and the mouse buttons as press and
-/// release events. <see cref="AfterPoll"/> gathers what one poll of the window system brought; the window runner polls
+/// release events (as the window library delivers them where <see cref="GlfwEventTap"/> is in place). <see cref="AfterPoll"/> gathers what one poll of the window system brought; the window runner polls
 /// several times while it waits for the next frame, so a click shorter than a frame keeps its press and its release.
 /// </summary>
 internal sealed class InputFeeder
@@ -32,9 +32,12 @@ internal sealed class InputFeeder
     private int charCount;
     private float wheel;
     private PointerCursor shownCursor;
+    private readonly Action<int, bool, Vector2> takeTapped;
+    private int tapHeight;
 
     public InputFeeder()
     {
+        takeTapped = TakeTapped;
         byRaylibKey = new KeyCode[512];
         for (var k = 1; k < keys.Length; k++)
         {
@@ -71,20 +74,43 @@ internal sealed class InputFeeder
                 chars[charCount++] = cp;
             }
         }
-        wheel += Raylib.GetMouseWheelMove();
+        if (GlfwEventTap.Active)
+        {
+            // Every press and release as delivered, also both of a click handled within one poll.
+            tapHeight = screenHeight;
+            wheel += GlfwEventTap.Drain(takeTapped);
+        }
+        else
+        {
+            wheel += Raylib.GetMouseWheelMove();
+        }
         var mouse = Raylib.GetMousePosition();
         var at = new Vector2(mouse.X, screenHeight - mouse.Y);
         for (var b = 0; b < 3; b++)
         {
+            // Without the tap, or when an event was missed (the window lost the pointer), the state after the poll decides.
             var down = Raylib.IsMouseButtonDown((MouseButton)b);
             if (down != buttons[b])
             {
-                buttons[b] = down;
-                if (pointerEventCount < MaxPointerEvents)
-                {
-                    pointerEvents[pointerEventCount++] = new PointerButtonEvent(b, down, at);
-                }
+                AddButton(b, down, at);
             }
+        }
+    }
+
+    private void TakeTapped(int button, bool down, Vector2 at)
+    {
+        if (down != buttons[button])
+        {
+            AddButton(button, down, new Vector2(at.X, tapHeight - at.Y));
+        }
+    }
+
+    private void AddButton(int button, bool down, Vector2 at)
+    {
+        buttons[button] = down;
+        if (pointerEventCount < MaxPointerEvents)
+        {
+            pointerEvents[pointerEventCount++] = new PointerButtonEvent(button, down, at);
         }
     }
 

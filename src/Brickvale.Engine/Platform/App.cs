@@ -7,8 +7,12 @@ namespace Brickvale.Engine.Platform;
 /// <summary>Application services: the game folder, version, platform, development flag, frame rate, quit, open address.</summary>
 public static class App
 {
-    /// <summary>The persistent data folder (the game folder).</summary>
-    public static string persistentDataPath { get; set; } = GamePaths.DefaultDataFolder();
+    /// <summary>The persistent data folder (the game folder); the platform's, unless set first.</summary>
+    public static string persistentDataPath
+    {
+        get => field ??= GamePaths.DefaultDataFolder();
+        set => field = value;
+    }
 
     /// <summary>The repository's authored content.</summary>
     public static string assetsPath { get; set; } = GamePaths.FindAssetsFolder();

@@ -30,7 +30,7 @@ public sealed class Routine
 
     internal Wait WaitKind { get; private set; }
     internal int SteppedFrame { get; private set; } = -1;
-    private float resumeAt;
+    private double resumeAt;
     private Routine? child;
     private Func<bool>? until;
 
@@ -50,8 +50,8 @@ public sealed class Routine
         return WaitKind switch
         {
             Wait.NextFrame => SteppedFrame != Time.frameCount,
-            Wait.GameTime => Time.time >= resumeAt,
-            Wait.RealTime => Time.unscaledTime >= resumeAt,
+            Wait.GameTime => Time.timeAsDouble >= resumeAt,
+            Wait.RealTime => Time.unscaledTimeAsDouble >= resumeAt,
             Wait.Child => child == null || child.IsDone,
             Wait.Until => until == null || SafeUntil(),
             _ => false,
@@ -86,11 +86,11 @@ public sealed class Routine
                 break;
             case WaitForSeconds w:
                 WaitKind = Wait.GameTime;
-                resumeAt = Time.time + w.seconds;
+                resumeAt = Time.timeAsDouble + w.seconds;
                 break;
             case WaitForSecondsRealtime w:
                 WaitKind = Wait.RealTime;
-                resumeAt = Time.unscaledTime + w.seconds;
+                resumeAt = Time.unscaledTimeAsDouble + w.seconds;
                 break;
             case WaitForEndOfFrame:
                 WaitKind = Wait.EndOfFrame;

@@ -170,12 +170,12 @@ public sealed class SceneGraph
 
     internal void Destroy(GameObject go, float delay)
     {
-        pendingDestroys.Add(new PendingDestroy(go, null, Time.time + delay));
+        pendingDestroys.Add(new PendingDestroy(go, null, Time.timeAsDouble + delay));
     }
 
     internal void Destroy(Component c, float delay)
     {
-        pendingDestroys.Add(new PendingDestroy(null, c, Time.time + delay));
+        pendingDestroys.Add(new PendingDestroy(null, c, Time.timeAsDouble + delay));
     }
 
     private void RunStarts()
@@ -215,7 +215,7 @@ public sealed class SceneGraph
         {
             return;
         }
-        var now = Time.time;
+        var now = Time.timeAsDouble;
         for (var i = 0; i < pendingDestroys.Count; i++)
         {
             var p = pendingDestroys[i];
@@ -296,7 +296,7 @@ public sealed class SceneGraph
         return m != null && m.DeclaringType != typeof(Component);
     }
 
-    private readonly record struct PendingDestroy(GameObject? Object, Component? Component, float At);
+    private readonly record struct PendingDestroy(GameObject? Object, Component? Component, double At);
 
     public override string ToString() => name;
 }

@@ -65,7 +65,7 @@ public static class BackgroundWriter
         }
         catch (Exception e)
         {
-            Log.Error("Writing " + path + " failed: " + SaveLedger.CauseOf(e));
+            Log.Error(path + " could not be saved: " + SaveLedger.CauseOf(e));
             SaveLedger.Failed(path, e);
         }
     }

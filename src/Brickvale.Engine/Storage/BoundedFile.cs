@@ -37,12 +37,28 @@ public static class BoundedFile
         return filled == buffer.Length ? buffer : buffer[..filled];
     }
 
+    /// <summary>Decodes strictly: a lenient decoder turns a flipped bit into U+FFFD, and a damaged key into a silently absent one.</summary>
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     /// <summary>The file as UTF-8 text (a byte order mark is skipped).</summary>
+    /// <exception cref="InvalidDataException">The bytes are not valid UTF-8.</exception>
     public static string ReadAllText(string path, long maxBytes = JsonMaxBytes)
     {
         var bytes = ReadAllBytes(path, maxBytes);
+        return DecodeUtf8(bytes, Path.GetFileName(path));
+    }
+
+    private static string DecodeUtf8(ReadOnlySpan<byte> bytes, string name)
+    {
         var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        return System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+        try
+        {
+            return StrictUtf8.GetString(bytes[start..]);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            throw new InvalidDataException(name + " is not valid UTF-8", e);
+        }
     }
 
     /// <summary>The length of the regular file at the path, following links; throws for anything else.</summary>

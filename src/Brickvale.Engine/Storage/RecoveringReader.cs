@@ -11,7 +11,7 @@ public static class RecoveringReader
         where T : class
     {
         recovery = new FileRecovery(path);
-        var backup = AtomicFile.BackupOf(path);
+        var backup = AtomicFile.BackupFor(path);
         var hasMain = BoundedFile.Occupied(path);
         var hasBackup = BoundedFile.Occupied(backup);
         if (!hasMain && !hasBackup)

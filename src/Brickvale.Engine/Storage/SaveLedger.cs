@@ -23,22 +23,25 @@ public static class SaveLedger
         }
     }
 
-    public static void Failed(string path, Exception e)
+    /// <summary>Books the failure under the file; true when the file was not failing with this cause already.</summary>
+    public static bool Failed(string path, Exception e)
     {
         var full = Path.GetFullPath(path);
         var cause = CauseOf(e);
         // The platform's messages name the temporary file, so the kind of failure is what tells causes apart.
         var key = e.GetType().Name + ":" + e.HResult.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        bool isNew;
+        bool isNew, newForFile;
         lock (Gate)
         {
             isNew = !Failing.Values.Any(f => f.key == key);
+            newForFile = !Failing.TryGetValue(full, out var was) || was.key != key;
             Failing[full] = (key, cause);
         }
         if (isNew)
         {
             NewCause?.Invoke(full, cause);
         }
+        return newForFile;
     }
 
     /// <summary>Files whose last write failed, each with its cause, in path order.</summary>

@@ -134,7 +134,7 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Writes the store now. A failure is logged; the values stay in memory.</summary>
+    /// <summary>Writes the store now. A failure is logged once per cause; the values stay in memory.</summary>
     public bool Save()
     {
         if (Path == null)
@@ -149,11 +149,16 @@ public sealed class SettingsStore
         try
         {
             AtomicFile.WriteAllText(Path, text, ownerOnly: true, keepBackup: true);
+            SaveLedger.Succeeded(Path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Settings could not be saved to " + Path + ": " + e.Message);
+            // Booked like every saved file: told once per cause, and named when the game quits unsaved.
+            if (SaveLedger.Failed(Path, e))
+            {
+                Log.Error("Settings could not be saved to " + Path + ": " + SaveLedger.CauseOf(e));
+            }
             return false;
         }
     }

@@ -177,7 +177,7 @@ public sealed class EventSystem
     private void Press(Vector2 pos)
     {
         // Presses close together in time and place count up, as a double click.
-        var now = Time.unscaledTime;
+        var now = Time.unscaledTimeAsDouble;
         var again = now - data.pressTime <= DoubleClickTime && Vector2.Distance(pos, data.pressPosition) <= DragThreshold;
         data.clickCount = again ? data.clickCount + 1 : 1;
         data.pressTime = now;

@@ -21,7 +21,7 @@ public sealed class PointerEventData
     public int clickCount;
 
     /// <summary>Unscaled time of the last press, for counting clicks.</summary>
-    public float pressTime = float.NegativeInfinity;
+    public double pressTime = double.NegativeInfinity;
 
     /// <summary>Wheel steps this frame, positive away from the player.</summary>
     public float scrollDelta;

@@ -9,13 +9,30 @@ public sealed class FrameRateToggle : Component
     public KeyCode key = KeyCode.F3;
     public readonly List<GameObject> targets = new();
 
+    private bool coveredByScreenshot;
+    private bool shownBeforeScreenshot;
+
     protected override void Update()
     {
-        if (!InputState.GetKeyDown(key))
+        if (targets.Count == 0)
         {
             return;
         }
-        if (targets.Count == 0)
+        // The screenshot screen needs its corner for its buttons, and its pictures are of the world alone.
+        var covered = UI.GetInstance()?.GetWindow(WindowType.Screenshot) is { IsShown: true };
+        if (covered != coveredByScreenshot)
+        {
+            coveredByScreenshot = covered;
+            if (covered)
+            {
+                shownBeforeScreenshot = targets[0].activeSelf;
+            }
+            for (var i = 0; i < targets.Count; i++)
+            {
+                targets[i].SetActive(!covered && shownBeforeScreenshot);
+            }
+        }
+        if (covered || !InputState.GetKeyDown(key))
         {
             return;
         }

@@ -46,7 +46,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
     public Player? player;
     public PlayerTool? playerTool;
     public Vector2 startPos;
-    public float startTime;
+    public double startTime;
     public float destroyTimer;
     public bool isDown;
     public bool isStartBlock;
@@ -74,7 +74,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
         }
         onTouchDown?.Invoke(e);
         startPos = e.position;
-        startTime = Time.unscaledTime;
+        startTime = Time.unscaledTimeAsDouble;
         isDown = true;
 
         var (x, y) = CellAt(startPos);
@@ -94,7 +94,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
             return;
         }
         // The event router sends only the primary button (the left one, or a finger) here.
-        if (Time.unscaledTime - startTime < HoldTime)
+        if (Time.unscaledTimeAsDouble - startTime < HoldTime)
         {
             Place(startPos);
         }
@@ -103,9 +103,14 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
 
     protected override void Update()
     {
-        if (InputState.GetMouseButtonDown(1) && !IsAdventure() && IsSurfaceAt(InputState.mousePosition))
+        if (InputState.GetMouseButtonDown(1) && IsSurfaceAt(InputState.mousePosition))
         {
-            Place(InputState.mousePosition);
+            // A right click on a workbench, chest or furnace in reach uses it (also in adventure mode); elsewhere it places.
+            var (x, y) = CellAt(InputState.mousePosition);
+            if (!(PointerIsMouse && World.InGame && player != null && player.selectorEnabled && player.UseBlockAt(x, y)) && !IsAdventure())
+            {
+                Place(InputState.mousePosition);
+            }
         }
         Hold();
     }
@@ -117,7 +122,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
         {
             return;
         }
-        if (!(Time.unscaledTime - startTime > HoldTime))
+        if (!(Time.unscaledTimeAsDouble - startTime > HoldTime))
         {
             return;
         }
@@ -223,6 +228,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
                 map.SetObject(layer, x, y, new CellObject(tool));
                 map.MakeChunkDirtyByBlock(x, y, true, false);
                 playerTool?.ItemMinus();
+                PlayEvents.Placed(tool);
             }
             return;
         }
@@ -255,7 +261,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
     }
 
     /// <summary>Whether a hold is breaking (or trying to break) a block now, past the tap threshold.</summary>
-    public bool IsHolding => isDown && Time.unscaledTime - startTime > HoldTime;
+    public bool IsHolding => isDown && Time.unscaledTimeAsDouble - startTime > HoldTime;
 
     /// <summary>
     /// A decoration behind an opaque front block could not be seen or reached (a torch inside stone): it goes only

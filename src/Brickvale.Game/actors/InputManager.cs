@@ -43,7 +43,7 @@ public sealed class InputManager : SingletonComponent<InputManager>
     };
 
     public readonly Dictionary<InputAction, bool> actions = new(ActionCount);
-    public readonly Dictionary<InputAction, float> actionTimers = new(ActionCount);
+    public readonly Dictionary<InputAction, double> actionTimers = new(ActionCount);
     public readonly Dictionary<InputAction, bool> actionDouble = new(ActionCount);
     public readonly List<InputAction> clicks = new(ActionCount);
     public bool KeyboardControl;
@@ -66,7 +66,7 @@ public sealed class InputManager : SingletonComponent<InputManager>
         actions[action] = down;
         if (down)
         {
-            var now = Time.time;
+            var now = Time.timeAsDouble;
             if (actionTimers.TryGetValue(action, out var last))
             {
                 actionDouble[action] = now - last <= DoubleTimer;

@@ -140,7 +140,9 @@ public sealed class Mob : Component
                 {
                     a.MoveHorizontal(f * settings.GetWalkSpeed() * moveDirection, true);
                 }
-                if (targetTransform != null && Vector3.Distance(targetTransform.position, transform.position) < ChaseDistance)
+                // Only hunters go for a player who did nothing; the others chase (or flee) once hurt.
+                if (settings.GetBehaviourType() == MobBehaviourType.Attacking && targetTransform != null
+                    && Vector3.Distance(targetTransform.position, transform.position) < ChaseDistance)
                 {
                     action = MobAction.Chasing;
                     actionTime = ChaseTime;

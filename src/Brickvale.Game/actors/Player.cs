@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickvale.Engine.Animation;
+using Brickvale.Engine.Input;
 using Brickvale.Engine.Maths;
 using Brickvale.Engine.Scene;
 using Brickvale.Engine.Timing;
@@ -157,11 +158,28 @@ public sealed class Player : Component
 
     public void SetPosition(Vector3 position) => transform.position = position;
 
-    /// <summary>Opens the screen of the selected block, then offers the use to every usable object until one takes it.</summary>
+    /// <summary>
+    /// Opens the screen of the selected block, then offers the use to every usable object until one takes it. With a
+    /// mouse the block is the usable one under the pointer within reach, else the nearest usable one in front.
+    /// </summary>
     public void Use()
     {
         var map = Map.GetInstance();
-        if (blockSelected && selectorEnabled && map != null && UI.GetInstance()?.GetWindow(WindowType.Inventory) is WindowInventory window)
+        if (GameTouchControl.PointerIsMouse)
+        {
+            if (selectorEnabled && map != null)
+            {
+                var pointer = InputState.mousePosition;
+                var (px, py) = map.GetBlockPositionFromScreen(pointer);
+                var onSurface = FindObjectOfType<GameTouchControl>()?.IsSurfaceAt(pointer) ?? true;
+                if (!(onSurface && UseBlockAt(px, py))
+                    && UsableBlocks.FindInFront(map, playerMapPos, actor?.direction ?? 1, GetCenter(), out var front))
+                {
+                    UseBlockAt(front.x, front.y);
+                }
+            }
+        }
+        else if (blockSelected && selectorEnabled && map != null && UI.GetInstance()?.GetWindow(WindowType.Inventory) is WindowInventory window)
         {
             var layers = LayerUtils.SelectionOrder;
             for (var i = 0; i < layers.Length; i++)
@@ -187,6 +205,23 @@ public sealed class Player : Component
                 return;
             }
         }
+    }
+
+    /// <summary>Opens the screen of the usable block at (x, y) when the player can reach it; false when nothing was used.</summary>
+    public bool UseBlockAt(int x, int y)
+    {
+        var map = Map.GetInstance();
+        if (map == null || !UsableBlocks.InReach(GetCenter(), x, y) || UI.GetInstance()?.GetWindow(WindowType.Inventory) is not WindowInventory window)
+        {
+            return false;
+        }
+        var id = UsableBlocks.UsableAt(map, x, y);
+        if (id == 0)
+        {
+            return false;
+        }
+        window.OpenByItem(id, new Vector2Int(x, y));
+        return true;
     }
 
     /// <summary>Hits creatures in front at most every half second; in frames without a hit, wears down the selected block.</summary>

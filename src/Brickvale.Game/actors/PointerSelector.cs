@@ -53,7 +53,7 @@ public sealed class PointerSelector : Component
             rested += Time.unscaledDeltaTime;
         }
         if (!GameTouchControl.PointerIsMouse || map == null || touch == null || !Player.isAlive || rested > restTime
-            || touch.IsHolding || !touch.IsSurfaceAt(pointer))
+            || touch.IsHolding || !touch.IsSurfaceAt(pointer) || ScreenshotShown())
         {
             Hide();
             return;
@@ -76,6 +76,9 @@ public sealed class PointerSelector : Component
         }
         Show(x, y, layer);
     }
+
+    // Nothing is placed or broken from the screenshot screen, and its pictures show the world without the frame.
+    private static bool ScreenshotShown() => UI.GetInstance()?.GetWindow(WindowType.Screenshot) is { IsShown: true };
 
     private void Show(int x, int y, Layer layer)
     {

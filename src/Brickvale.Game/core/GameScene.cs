@@ -108,7 +108,6 @@ public static class GameScene
                 difficulty = options.difficulty ?? WorldInfo.DIFFICULTY_NORMAL,
             };
             world.newWorldSeed = options.seed;
-            controls.AddComponent<StarterKit>();
         }
         if (options.stage != null || options.timeOfDay != null)
         {

@@ -65,10 +65,7 @@ public sealed class CraftInventoryHandler : Component
     // Nothing the player owns may vanish: a full inventory leaves the rest as a pile at the player's feet.
     private void DropAtPlayer(Item rest, DefaultInventory marker)
     {
-        var at = FindObjectOfType<Player>()?.transform.position ?? marker.transform.position;
-        var def = GameData.GetInstance()?.GetBlockInfo(rest.id);
-        var loot = Map.GetInstance()?.GetLootManager() ?? FindObjectOfType<LootManager>();
-        if (def == null || loot == null || loot.Spawn(def, rest.count, new Vector2(at.X, at.Y)) == null)
+        if (!LootAtPlayer.Drop(marker, rest))
         {
             Log.Error("Crafting grid: " + rest + " did not fit into the inventory and could not be dropped");
         }

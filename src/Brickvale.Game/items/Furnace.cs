@@ -53,10 +53,15 @@ public sealed class Furnace : Component
 
     public ItemInventory GetInventory() => inventory ??= GetComponent<ItemInventory>() ?? gameObject.AddComponent<ItemInventory>();
 
+    /// <summary>The furnace's file; its folder is made by the writer that saves it.</summary>
     public string GetFurnaceFilePath() =>
-        Path.Combine(GameManager.GetWorldDataFolder(), "f_" + Map.Level + "_" + position.x + "_" + position.y + ".save");
+        GameManager.WorldDataFilePath("f_" + Map.Level + "_" + position.x + "_" + position.y + ".save");
 
-    public void Save() => GetInventory().Save(GetFurnaceFilePath());
+    public void Save()
+    {
+        var path = GetFurnaceFilePath();
+        GameWorld.World.SaveStep(path, () => GetInventory().Save(path));
+    }
 
     /// <summary>Reads the slots; a file with fewer than three slots is grown, an unreadable one is kept aside.</summary>
     public void Load() => StorageFile.Load(GetInventory(), GetFurnaceFilePath(), Slots);

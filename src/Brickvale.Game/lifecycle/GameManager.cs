@@ -31,6 +31,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
     }
 
     /// <summary>Puts the player back at the respawn point with full health and satiety, which revives it.</summary>
+    /// <summary>Seconds of game time after a respawn in which the player cannot be hurt.</summary>
+    public const float RespawnShieldSeconds = 3f;
+
     public void PlayerRespawn()
     {
         if (player == null || player.IsDestroyed)
@@ -44,6 +47,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
         player.Respawn();
         var health = player.GetComponent<Health>();
         health?.SetValue(gameObject, health.GetValueMax());
+        // A player put back beside what killed it gets a moment to move away.
+        health?.MakeInvulnerable(RespawnShieldSeconds);
         var satiety = player.GetComponent<Satiety>();
         satiety?.SetValue(gameObject, satiety.GetValueMax());
     }
@@ -57,6 +62,15 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public static string GetWorldFolder() => Folder(Path.Combine(GetMapsFolder(), WorldFolderName.From(World.WorldName)));
 
     public static string GetWorldDataFolder() => Folder(Path.Combine(GetWorldFolder(), "data")).TrimEnd('/');
+
+    /// <summary>
+    /// The running world's folder, not made: saves hand their paths to writers that make the folders, so that a folder
+    /// that cannot be made fails the file that needed it.
+    /// </summary>
+    public static string WorldFolderPath() => Path.Combine(App.persistentDataPath, "maps", WorldFolderName.From(World.WorldName));
+
+    /// <summary>A file in the running world's data folder; nothing is made.</summary>
+    public static string WorldDataFilePath(string name) => Path.Combine(WorldFolderPath(), "data", name);
 
     /// <summary>The level file of a level; only its folder "levels/" is created.</summary>
     public static string GetLevelFilePath(int level) => Folder(Path.Combine(GetWorldFolder(), "levels")) + "level" + level;

@@ -20,7 +20,8 @@ public sealed class World : SingletonComponent<World>
     public float maxDayTime = 900f;
     public WorldInfo? worldInfo;
     public ItemInventory? playerInventory;
-    public float playTime;
+    /// <summary>Seconds played, counting on from the record's; a 32-bit sum would stop growing past a week.</summary>
+    public double playTime;
 
     private Brickvale.Engine.Scene.WaitForSeconds? autosaveWait;
 
@@ -190,7 +191,14 @@ public sealed class World : SingletonComponent<World>
         }
 
         playerInventory ??= DefaultInventory.Find(scene);
-        playerInventory?.Load(Path.Combine(GameManager.GetWorldDataFolder(), InventoryFileName));
+        var inventoryPath = Path.Combine(GameManager.GetWorldDataFolder(), InventoryFileName);
+        // A world being created gets the starting kit once; the first save below keeps it in its inventory file.
+        var newWorld = creation != null && !File.Exists(inventoryPath) && !File.Exists(inventoryPath + ".bak");
+        playerInventory?.Load(inventoryPath);
+        if (newWorld && playerInventory != null)
+        {
+            StarterKit.Load().GiveTo(playerInventory);
+        }
         FurnaceManager.GetInstance()?.Load();
         SetCreative(worldInfo.isCreative, true);
         SetAdventureMode(worldInfo.isAdventure, true);
@@ -243,8 +251,8 @@ public sealed class World : SingletonComponent<World>
     }
 
     /// <summary>
-    /// Writes the world's info, the player's inventory and the furnaces. Never throws: a failure is logged, told to
-    /// the player once per cause, and the next save tries again.
+    /// Writes the world's info, the player's inventory and the furnaces. Never throws: a failure is logged, booked under
+    /// the file that failed, told to the player once per cause, and the next save tries again.
     /// </summary>
     public void Save()
     {
@@ -253,19 +261,40 @@ public sealed class World : SingletonComponent<World>
         {
             return;
         }
+        var info = worldInfo;
+        // The paths are not made here: the writer makes the folders, so a folder that cannot be made fails the file
+        // that needs it, not the first file of the save.
+        var infoPath = Path.Combine(GameManager.WorldFolderPath(), InfoFileName);
+        SaveStep(infoPath, () => SaveInfo(info, infoPath));
+        var inventoryPath = GameManager.WorldDataFilePath(InventoryFileName);
+        SaveStep(inventoryPath, () => (playerInventory ?? DefaultInventory.Find(scene))?.Save(inventoryPath));
+        FurnaceManager.GetInstance()?.Save();
         try
         {
-            SaveFiles(worldInfo);
+            MobManager.GetInstance()?.Save();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            var path = Path.Combine(App.persistentDataPath, "maps", WorldFolderName.From(worldName), InfoFileName);
-            Log.Error("World " + worldName + " could not be saved: " + e.Message);
+            Log.Error("The creatures of " + worldName + " could not be saved: " + e.Message);
+        }
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Save world info. Playtime: {0}", info.playtime));
+    }
+
+    /// <summary>One file of a save; what fails before its writer runs is booked under that file.</summary>
+    public static void SaveStep(string path, Action save)
+    {
+        try
+        {
+            save();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error(path + " could not be saved: " + e.Message);
             Brickvale.Engine.Storage.SaveLedger.Failed(path, e);
         }
     }
 
-    private void SaveFiles(WorldInfo info)
+    private void SaveInfo(WorldInfo info, string infoPath)
     {
         info.lastPlayAt = Now();
         var player = FindObjectOfType<Player>();
@@ -281,13 +310,8 @@ public sealed class World : SingletonComponent<World>
             info.satiety = player.GetComponent<Satiety>()?.GetValueScaled() ?? info.satiety;
         }
         // Written on a writer thread like the other files: a flush to the disk on the main thread is a hitch.
-        var infoPath = Path.Combine(GameManager.GetWorldFolder(), InfoFileName);
         var text = WorldInfoJson.Write(info);
         Brickvale.Engine.Storage.BackgroundWriter.Enqueue(infoPath, () => Brickvale.Engine.Storage.AtomicFile.WriteAllText(infoPath, text, keepBackup: true));
-        (playerInventory ?? DefaultInventory.Find(scene))?.Save(Path.Combine(GameManager.GetWorldDataFolder(), InventoryFileName));
-        FurnaceManager.GetInstance()?.Save();
-        MobManager.GetInstance()?.Save();
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Save world info. Playtime: {0}", info.playtime));
     }
 
     public void SetCreative(bool creative, bool updateSettings)

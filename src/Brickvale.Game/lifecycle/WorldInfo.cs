@@ -16,7 +16,8 @@ public sealed class WorldInfo
     public int seed;
     public int difficulty;
     public int worldType;
-    public float playtime;
+    /// <summary>Seconds played; 64 bits, so that a world played for years still counts each second.</summary>
+    public double playtime;
     public string createdAt = "";
     public string lastPlayAt = "";
     public LevelSaveVector3? playerPosition;

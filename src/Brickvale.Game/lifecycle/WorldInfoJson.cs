@@ -13,6 +13,12 @@ public static class WorldInfoJson
 
     public const int MaxDepth = 8;
 
+    /// <summary>
+    /// Longest play time a record may hold, some 30,000 years: beyond it a 64-bit sum could no longer count a frame,
+    /// so a larger number is damage, not time played.
+    /// </summary>
+    public const double MaxPlaytime = 1e12;
+
     public static string Write(WorldInfo info)
     {
         using var buffer = new MemoryStream();
@@ -25,7 +31,7 @@ public static class WorldInfoJson
             w.WriteNumber("seed", info.seed);
             w.WriteNumber("difficulty", info.difficulty);
             w.WriteNumber("worldType", info.worldType);
-            w.WriteNumber("playtime", Finite(info.playtime));
+            w.WriteNumber("playtime", double.IsFinite(info.playtime) ? info.playtime : 0);
             w.WriteString("createdAt", info.createdAt);
             w.WriteString("lastPlayAt", info.lastPlayAt);
             if (info.playerPosition != null)
@@ -49,6 +55,7 @@ public static class WorldInfoJson
     /// The record the text gives, starting from the defaults; none when it is empty or not a JSON object. Values of
     /// the wrong kind keep their defaults and values out of range are repaired, with one error line for the file.
     /// </summary>
+    /// <exception cref="InvalidDataException">A record inside it lacks a member it cannot do without.</exception>
     public static WorldInfo? Read(string text)
     {
         var info = Read(text, out var problems);
@@ -108,10 +115,10 @@ public static class WorldInfoJson
     {
         info.health = Fraction("health", info.health, problems);
         info.satiety = Fraction("satiety", info.satiety, problems);
-        if (!float.IsFinite(info.playtime) || info.playtime < 0f)
+        if (!double.IsFinite(info.playtime) || info.playtime < 0 || info.playtime > MaxPlaytime)
         {
             problems.Add(Say("playtime {0} is not a time played; 0 is used", info.playtime));
-            info.playtime = 0f;
+            info.playtime = 0;
         }
         if (info.difficulty is < WorldInfo.DIFFICULTY_PEACEFUL or > WorldInfo.DIFFICULTY_DEATH)
         {
@@ -157,17 +164,14 @@ public static class WorldInfoJson
             case "seed": info.seed = v.GetInt32(); break;
             case "difficulty": info.difficulty = v.GetInt32(); break;
             case "worldType": info.worldType = v.GetInt32(); break;
-            case "playtime": info.playtime = v.GetSingle(); break;
+            case "playtime": info.playtime = v.GetDouble(); break;
             case "createdAt": info.createdAt = v.GetString() ?? ""; break;
             case "lastPlayAt": info.lastPlayAt = v.GetString() ?? ""; break;
             case "playerPosition":
                 if (v.ValueKind == JsonValueKind.Object)
                 {
-                    var pos = new LevelSaveVector3();
-                    if (v.TryGetProperty("x", out var x)) pos.x = x.GetSingle();
-                    if (v.TryGetProperty("y", out var y)) pos.y = y.GetSingle();
-                    if (v.TryGetProperty("z", out var z)) pos.z = z.GetSingle();
-                    info.playerPosition = pos;
+                    // A position lacking a coordinate is damage, not a 0: a lost "y" put the player in row 0.
+                    info.playerPosition = new LevelSaveVector3 { x = Required(v, "x"), y = Required(v, "y"), z = Required(v, "z") };
                 }
                 else if (v.ValueKind == JsonValueKind.Null)
                 {
@@ -184,6 +188,11 @@ public static class WorldInfoJson
             case "satiety": info.satiety = v.GetSingle(); break;
         }
     }
+
+    private static float Required(JsonElement record, string key) =>
+        record.TryGetProperty(key, out var value)
+            ? value.GetSingle()
+            : throw new InvalidDataException("playerPosition has no '" + key + "'");
 
     private static float Finite(float f) => float.IsFinite(f) ? f : 0f;
 }

@@ -72,6 +72,7 @@ public static class BlockDamage
         map.GetUpdateProcessor()?.UpdateBlocksAround(x, y);
         map.MoveDestroyer(-1, -1, layer);
         map.appliedDamage = 0f;
+        PlayEvents.Broken(id);
         return true;
     }
 

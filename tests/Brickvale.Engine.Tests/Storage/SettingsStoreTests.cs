@@ -168,4 +168,41 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("old", File.ReadAllText(FilePath));
         Assert.Single(Directory.GetFiles(dir));
     }
+
+    /// <summary>
+    /// A settings save that keeps failing is booked under the settings file, so that the quit names it, and its error
+    /// line is written once per cause: the platform's message holds the temporary file's name, new at every try.
+    /// </summary>
+    [Fact]
+    public void AFailingSaveIsBookedUnderTheSettingsFileAndToldOncePerCause()
+    {
+        SaveLedger.Reset();
+        var store = SettingsStore.Open(FilePath);
+        store.SetInt("k", 1);
+        using var errors = new ErrorLines();
+        try
+        {
+            AtomicFile.Fault = p => new IOException("No space left on device : '" + Path.Combine(dir, "." + Guid.NewGuid().ToString("N") + ".tmp") + "'", unchecked((int)0x8007001C));
+            for (var i = 0; i < 4; i++)
+            {
+                Assert.False(store.Save());
+            }
+            AtomicFile.Fault = p => new UnauthorizedAccessException("Access to the path is denied.");
+            Assert.False(store.Save());
+
+            Assert.Equal(2, errors.Lines.Count(l => l.Contains("Settings could not be saved", StringComparison.Ordinal)));
+            Assert.DoesNotContain(errors.Lines, l => l.Contains(".tmp", StringComparison.Ordinal));
+            var (path, _) = Assert.Single(SaveLedger.Unsaved());
+            Assert.Equal(Path.GetFullPath(FilePath), path);
+
+            AtomicFile.Fault = null;
+            Assert.True(store.Save());
+            Assert.Empty(SaveLedger.Unsaved());
+        }
+        finally
+        {
+            AtomicFile.Fault = null;
+            SaveLedger.Reset();
+        }
+    }
 }

@@ -118,6 +118,8 @@ public sealed class WorldFoldersTests : IDisposable
     [InlineData("{\"seed\":")]
     [InlineData("[]")]
     [InlineData("nonsense")]
+    [InlineData("{\"seed\":7,\"playerPosition\":{\"x\":20,\"z\":0}}")] // a position without its y is damage, not row 0
+    [InlineData("{\"seed\":7,\"playerPosition\":{\"y\":60,\"z\":0}}")]
     public void AnUnreadableInfoFileGivesANewRecord(string content)
     {
         world.CreateWorld("Broken");
@@ -127,6 +129,18 @@ public sealed class WorldFoldersTests : IDisposable
         Assert.InRange(info.seed, 0, 999998);
         Assert.Equal(info.createdAt, info.lastPlayAt);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d$", info.createdAt);
+    }
+
+    /// <summary>The play time keeps every frame in the file however long the world has been played.</summary>
+    [Theory]
+    [InlineData(600_000.25)]
+    [InlineData(3.1e9)] // a century
+    public void APlayTimeRoundTripsAndStillGrowsByOneFrame(double played)
+    {
+        var grown = played + 1.0 / 60.0;
+        var back = WorldInfoJson.Read(WorldInfoJson.Write(new WorldInfo { playtime = grown }))!;
+        Assert.Equal(grown, back.playtime);
+        Assert.NotEqual(played, back.playtime);
     }
 
     [Theory]

@@ -19,10 +19,71 @@ public sealed class MobBehaviourTests
         Assert.InRange(mob.actionTime, 4.8f, 10f);
     }
 
-    [Fact]
-    public void A_walking_creature_that_comes_within_ten_units_of_the_player_starts_a_chase()
+    [Theory]
+    [InlineData(MobBehaviourType.Neutral, false)]
+    [InlineData(MobBehaviourType.Peaceful, false)]
+    [InlineData(MobBehaviourType.Attacking, true)]
+    public void Only_an_attacking_kind_hunts_a_player_who_did_nothing(MobBehaviourType type, bool hunts)
     {
-        var kind = MobScene.Kind("hunter", k => k.runSpeed = 2f);
+        var kind = MobScene.Kind("k", k =>
+        {
+            k.m_mobType = type;
+            k.runSpeed = 2f;
+            k.damageValue = -1f;
+        });
+        using var s = new MobScene(kind);
+        s.PlayerHealth.valueMax = 100f;
+        s.PlayerHealth.SetValue(null, 100f);
+        s.PlayerAt(53f);
+        var mob = s.Spawn(kind, 50f);
+        var chased = false;
+        for (var i = 0; i < 30 * 64; i++)
+        {
+            s.Frame();
+            chased |= mob.action == MobAction.Chasing;
+            // It stays near the player, whichever way it wanders.
+            mob.transform.position = mob.transform.position with { X = Math.Clamp(mob.transform.position.X, 48f, 58f) };
+        }
+
+        Assert.Equal(hunts, chased);
+        Assert.Equal(hunts, s.PlayerHealth.GetValue() < 100f);
+    }
+
+    [Theory]
+    [InlineData(MobBehaviourType.Neutral, MobAction.Chasing, true)] // a provoked boar goes for the player
+    [InlineData(MobBehaviourType.Attacking, MobAction.Chasing, true)]
+    [InlineData(MobBehaviourType.Peaceful, MobAction.Escaping, false)]
+    public void A_provoked_creature_answers_by_its_kind(MobBehaviourType type, MobAction expected, bool hurtsPlayer)
+    {
+        var kind = MobScene.Kind("k", k =>
+        {
+            k.m_mobType = type;
+            k.maxHealth = 100f;
+            k.runSpeed = 2f;
+            k.damageValue = -1f;
+        });
+        using var s = new MobScene(kind);
+        s.PlayerHealth.valueMax = 100f;
+        s.PlayerHealth.SetValue(null, 100f);
+        s.PlayerAt(53f);
+        var mob = s.Spawn(kind, 50f);
+        s.Frame();
+
+        mob.GetHealth()!.Modify(s.Player.gameObject, -1f);
+        Assert.Equal(expected, mob.action);
+        s.Seconds(4f);
+
+        Assert.Equal(hurtsPlayer, s.PlayerHealth.GetValue() < 100f);
+    }
+
+    [Fact]
+    public void A_walking_hunter_that_comes_within_ten_units_of_the_player_starts_a_chase()
+    {
+        var kind = MobScene.Kind("hunter", k =>
+        {
+            k.runSpeed = 2f;
+            k.m_mobType = MobBehaviourType.Attacking;
+        });
         using var s = new MobScene(kind);
         s.PlayerAt(58f);
         var mob = s.Spawn(kind, 50f);

@@ -123,4 +123,27 @@ public sealed class DeathTests : IDisposable
         Assert.False(Player.isAlive);
         Assert.True(DeadScreen.IsShown);
     }
+
+    [Fact]
+    public void AfterARespawnThePlayerCannotBeHurtForThreeSeconds()
+    {
+        FallToDeath();
+        play.Press(KeyCode.R);
+        Assert.True(Player.isAlive);
+        var full = play.Health.GetValueMax();
+
+        var taken = new List<float>();
+        for (var t = 0; t < 8; t++)
+        {
+            // A creature's bite, twice a second.
+            play.Health.Modify(null, -1f);
+            taken.Add(full - play.Health.GetValue());
+            play.Seconds(0.5f);
+        }
+
+        // Shielded for three seconds of game time (six bites), hurt by the bites after them (full satiety heals a little).
+        Assert.Equal(new[] { 0f, 0f, 0f, 0f, 0f, 0f }, taken.Take(6));
+        Assert.Equal(1f, taken[6]);
+        Assert.True(taken[7] > 1.5f);
+    }
 }

@@ -17,7 +17,7 @@ public sealed class DesktopKeysTests : IDisposable
         var names = play.Inventory.inventory.Where(s => s != null)
             .Select(s => GameData.GetInstance()!.GetBlockInfo(s!.id)!.name).ToList();
 
-        Assert.Equal(StarterKit.Default.Select(k => k.item), names);
+        Assert.Equal(StarterKit.Load().stacks.Select(k => k!.item!.name), names);
         Assert.Equal(0, play.Tool.selectedPos);
         Assert.Equal(play.Id("dirt"), play.Tool.GetToolId());
     }

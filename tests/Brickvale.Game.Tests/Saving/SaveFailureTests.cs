@@ -212,6 +212,29 @@ public sealed class SaveFailureTests : IDisposable
         Assert.True(run.World.inGame);
     }
 
+    /// <summary>
+    /// The data folder replaced by a file during play fails the files that live in it, each under its own name; the
+    /// world info, written well at every autosave, neither takes the blame nor clears it.
+    /// </summary>
+    [Fact]
+    public void ADataFolderReplacedByAFileFailsTheInventoryAndTheFurnacesUnderTheirOwnNames()
+    {
+        using var run = new GameRun(name, seed: 5);
+        run.Seconds(1f);
+        FurnaceManager.GetInstance()!.GetFurnace(new Brickvale.Engine.Maths.Vector2Int(10, 20));
+        Assert.True(BackgroundWriter.WaitAll(TimeSpan.FromSeconds(30)));
+        var data = Path.Combine(GameRun.FolderOf(name), "data");
+        Directory.Delete(data, true);
+        File.WriteAllText(data, "in the way");
+
+        run.Seconds(21f);
+        Assert.True(BackgroundWriter.WaitAll(TimeSpan.FromSeconds(30)));
+
+        var unsaved = SaveLedger.Unsaved().Select(u => Path.GetRelativePath(GameRun.FolderOf(name), u.path)).Order().ToList();
+        Assert.Equal([Path.Combine("data", "f_0_10_20.save"), Path.Combine("data", World.InventoryFileName)], unsaved);
+        Assert.Single(Notices(PlayerNotices.SaveFailed));
+    }
+
     [Fact]
     public void AnExistingWorldFoundUnderAnotherSpellingKeepsItsStoredName()
     {

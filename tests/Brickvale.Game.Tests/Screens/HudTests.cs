@@ -124,6 +124,29 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void EveryAuthoredEffectShowsItsOwnPaintedIcon()
+    {
+        using var play = new PlayScene("Icons", folder: folder);
+        var hud = Hud(play);
+        var effects = Brickvale.Engine.Assets.GameAssets.LoadAll<ActorEffect>("Config/Effects");
+        Assert.NotEmpty(effects);
+
+        foreach (var effect in effects)
+        {
+            // Instant ones show no slot in play, but each effect has its picture.
+            Assert.True(Brickvale.Engine.Assets.GameAssets.Database.Exists(ActorEffectAdapter.IconPrefix + effect.name), effect.name);
+            play.Effects.Add(new ActorEffect { name = effect.name, duration = 30f, effectType = effect.effectType });
+        }
+        play.Frame();
+
+        var icons = hud.effectAdapters.Values.Select(a => a.icon!.sprite).ToList();
+        Assert.Equal(effects.Count, icons.Count);
+        var fallback = hud.effectAdapters.Values.First().fallbackIcon;
+        Assert.All(icons, i => Assert.True(i != null && i != fallback));
+        Assert.Equal(icons.Count, icons.Distinct().Count());
+    }
+
+    [Fact]
     public void AnEffectAddedTwiceShowsOneSlotThatGoesWhenItEnds()
     {
         using var play = new PlayScene("Effects", folder: folder);

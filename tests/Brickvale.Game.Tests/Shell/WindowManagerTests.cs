@@ -88,7 +88,7 @@ public sealed class WindowManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheOpenedWindowSetsTheTimeScaleAndClosingLeavesIt()
+    public void TheOpenedWindowSetsTheTimeScaleAndClosingLeavesItButReturnsTheRecord()
     {
         var game = Add(WindowType.Game, shown: true);
         var pause = Add(WindowType.Pause, timeScale: 0f);
@@ -98,10 +98,18 @@ public sealed class WindowManagerTests : IDisposable
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(WindowType.Pause, ui.GetCurrentWindow());
 
+        // The keys ask the record which window answers: it goes back with the window shown again.
         ui.Close(pause);
         Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(WindowType.Pause, ui.GetCurrentWindow());
+        Assert.Equal(WindowType.Game, ui.GetCurrentWindow());
         Assert.True(game.IsShown);
+
+        // A window closed with nothing to go back to leaves no record behind; another window's close changes it not.
+        ui.Open(game, pause);
+        ui.Close(game);
+        Assert.Equal(WindowType.Pause, ui.GetCurrentWindow());
+        ui.Close(pause);
+        Assert.Equal(WindowType.None, ui.GetCurrentWindow());
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
     private string value = "";
     private int anchor;
     private int caret;
-    private float blinkStart;
+    private double blinkStart;
     private Label? textLabel;
     private bool editedSinceEnd;
 
@@ -78,7 +78,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
     public bool hasSelection => anchor != caret;
 
     /// <summary>Whether the caret shows at this moment (it blinks while the field is focused).</summary>
-    public bool caretVisible => IsFocused && !readOnly && (Time.unscaledTime - blinkStart) % CaretBlinkPeriod < CaretBlinkPeriod * 0.5f;
+    public bool caretVisible => IsFocused && !readOnly && (Time.unscaledTimeAsDouble - blinkStart) % CaretBlinkPeriod < CaretBlinkPeriod * 0.5f;
 
     public override bool focusOnPointer => true;
     public override bool capturesKeyboard => true;
@@ -345,7 +345,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
 
     private void Touched()
     {
-        blinkStart = Time.unscaledTime;
+        blinkStart = Time.unscaledTimeAsDouble;
         ShowText();
     }
 

@@ -153,6 +153,12 @@ public sealed class DragManager : SingletonComponent<DragManager>
                 CancelDrag("Cannot swap part of items");
                 return;
             }
+            if (dragItem.craftResult)
+            {
+                // The swapped stack would land in the result cell, which the grid's next check overwrites.
+                CancelDrag("Cannot swap a crafting result");
+                return;
+            }
             FinishCraft(dragItem);
             sourceInventory.SetItem(sourcePos, p);
             target.SetItem(pos, dragItem);
@@ -178,25 +184,31 @@ public sealed class DragManager : SingletonComponent<DragManager>
             StartCoroutine(CheckLater(source));
             return;
         }
-        if (s != null && s.id == back.id)
+        Item? rest = null;
+        var max = GameData.GetInstance()?.GetBlockInfo(back.id)?.stackMax ?? ItemObject.MAX_STACK;
+        if (s == null || s.id <= 0)
+        {
+            source.SetItem(sourcePos, back.Clone());
+        }
+        else if (s.id == back.id && s.count + back.count <= max)
         {
             s.count += back.count;
             source.SetItem(sourcePos, s);
         }
-        else if (s == null || s.id <= 0)
-        {
-            source.SetItem(sourcePos, back.Clone());
-        }
         else
         {
-            // Something else took the source cell meanwhile: the stack goes wherever it fits, never away.
-            var rest = source.AddItem(back.Clone());
-            if (rest != null)
+            // Something else took the source cell meanwhile (a pickup): the stack goes wherever it fits, never away.
+            rest = source.AddItem(back.Clone());
+            if (rest != null && DefaultInventory.Find(scene) is { } player && player != source)
             {
-                Log.Error("Cancel drag: no room for " + rest + " in its inventory");
+                rest = player.AddItem(rest);
             }
         }
         EndDrag();
+        if (rest != null && !LootAtPlayer.Drop(this, rest))
+        {
+            Log.Error("Cancel drag: no room for " + rest + " and no pile for it");
+        }
     }
 
     public void EndDrag()
@@ -260,6 +272,7 @@ public sealed class DragManager : SingletonComponent<DragManager>
             sourceInventory?.CallCraftCheck();
             placed.craftResult = false;
             dragItem.craftResult = false;
+            PlayEvents.Crafted(placed.id);
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class ItemSlot : Component, IPointerDownHandler, IPointerUpHandler
     public int id = -1;
     public GameObject? itemObject;
     public ItemAdapter? itemAdapter;
-    public float downTime;
+    public double downTime;
     public bool isDown;
     public Vector2 downPos;
 
@@ -120,7 +120,7 @@ public sealed class ItemSlot : Component, IPointerDownHandler, IPointerUpHandler
 
     protected override void Update()
     {
-        if (isDown && Time.unscaledTime - downTime > HoldSeconds)
+        if (isDown && Time.unscaledTimeAsDouble - downTime > HoldSeconds)
         {
             isDown = false;
             OnSlotContextMenu?.Invoke(id, downPos);
@@ -140,7 +140,7 @@ public sealed class ItemSlot : Component, IPointerDownHandler, IPointerUpHandler
     public void OnPointerDown(PointerEventData e)
     {
         isDown = true;
-        downTime = Time.unscaledTime;
+        downTime = Time.unscaledTimeAsDouble;
         downPos = e.position;
     }
 

@@ -27,6 +27,7 @@ public static class StackMover
             from.SetItem(pos, null);
             Put(to, taken, max, first, last);
             from.CallCraftCheck();
+            PlayEvents.Crafted(taken.id);
             return taken.count;
         }
         var moved = Put(to, item.Clone(), max, first, last);

@@ -60,6 +60,14 @@ public static class ItemScreenShowcase
         }
     }
 
+    /// <summary>The recipe book over the workbench, on its first page.</summary>
+    public static void Book(UI ui)
+    {
+        Fill(ui);
+        Window(ui)?.OpenByItem(Id("workbench"), Cell(ui, 1));
+        (ui.GetWindow(WindowType.RecipeBook) as WindowRecipeBook)?.Open();
+    }
+
     public static void Screenshot(UI ui)
     {
         ui.Open(WindowType.Game, WindowType.Screenshot);

@@ -171,7 +171,7 @@ public sealed class WindowInventory : Window
     }
 
     public string GetChestFilePath() =>
-        Path.Combine(GameManager.GetWorldDataFolder(), "ch_" + Map.Level + "_" + blockPos.x + "_" + blockPos.y + ".save");
+        GameManager.WorldDataFilePath("ch_" + Map.Level + "_" + blockPos.x + "_" + blockPos.y + ".save");
 
     /// <summary>Hides the four panels; their controls are switched off too, so a hidden panel costs no frame time.</summary>
     public void HideAll()
@@ -185,6 +185,9 @@ public sealed class WindowInventory : Window
 
     /// <summary>The screen's own close button.</summary>
     public void ActionClose() => Close();
+
+    /// <summary>The recipe book over this screen.</summary>
+    public void ActionRecipeBook() => (UI.GetInstance()?.GetWindow(WindowType.RecipeBook) as WindowRecipeBook)?.Open();
 
     protected override void OnWindowHide()
     {

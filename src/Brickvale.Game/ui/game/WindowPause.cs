@@ -76,6 +76,15 @@ public sealed class WindowPause : Window
         }
     }
 
+    protected override void Update()
+    {
+        // F3 works on the pause screen too: the box follows the graph.
+        if (IsShown && fpsGraph != null && FpsGraphToggle != null && FpsGraphToggle.isOn != fpsGraph.gameObject.activeSelf)
+        {
+            FpsGraphToggle.SetIsOnWithoutNotify(fpsGraph.gameObject.activeSelf);
+        }
+    }
+
     public void ActionBack()
     {
         UI.GetInstance()?.Open(this, WindowType.Game);

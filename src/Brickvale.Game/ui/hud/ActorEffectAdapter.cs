@@ -18,6 +18,11 @@ public sealed class ActorEffectAdapter : Component
     /// <summary>Shown for an effect that brings no picture of its own.</summary>
     public Brickvale.Engine.Rendering.Sprite? fallbackIcon;
 
+    /// <summary>The interface pictures by name: an effect's painted icon is "icon_" + its asset name.</summary>
+    public Func<string, Brickvale.Engine.Rendering.Sprite?>? iconSource;
+
+    public const string IconPrefix = "icon_";
+
     private int shownSeconds = int.MinValue;
 
     public void SetEffect(ActorEffect value)
@@ -25,7 +30,7 @@ public sealed class ActorEffectAdapter : Component
         effect = value;
         if (icon != null)
         {
-            var sprite = value.GetIcon()?.GetSprite(fallbackIcon) ?? fallbackIcon;
+            var sprite = value.GetIcon()?.GetSprite(null) ?? iconSource?.Invoke(IconPrefix + value.name) ?? fallbackIcon;
             icon.sprite = sprite;
             icon.enabled = sprite != null;
         }

@@ -74,6 +74,8 @@ public static class GameHudLayout
         window.signGroup = UiBuilder.Group(sign.gameObject, false);
         window.signText = ui.Text(sign.transform, "Text", null, Theme.BodySize, TextAnchor.MiddleCenter, Theme.TextDark).Fill(Theme.Padding, 16f, Theme.Padding, 16f);
 
+        var hints = HintStripLayout.Build(ui, root);
+
         var down = ui.IconButton(root, "ButtonDown", "icon_download").At(1f, 0f, -24f, 110f, 76f, 76f, 1f, 0f);
         down.gameObject.AddComponent<InputButton>().action = InputAction.MoveBackward;
         window.buttonDown = down.gameObject;
@@ -85,7 +87,7 @@ public static class GameHudLayout
         bar.ItemSelected = 0;
         window.quickBar = bar;
         canvasObject.AddComponent<QuickBarKeys>().quickBar = bar;
-        var content = new List<GameObject> { bar.gameObject, sign.gameObject, window.effectsParent!.gameObject };
+        var content = new List<GameObject> { bar.gameObject, sign.gameObject, window.effectsParent!.gameObject, hints.gameObject };
         foreach (var b in new[] { window.lifeBar, window.hungryBar, window.airBar })
         {
             content.Add(b!.gameObject);
@@ -165,6 +167,7 @@ public static class GameHudLayout
             var adapter = face.gameObject.AddComponent<ActorEffectAdapter>();
             adapter.background = face;
             adapter.fallbackIcon = ui.Skin.Get("icon_heart");
+            adapter.iconSource = ui.Skin.Find;
             adapter.icon = ui.Plain(face.transform, "Icon", Color.white, false).At(0.5f, 1f, 0f, -6f, 40f, 40f, 0.5f, 1f);
             adapter.icon.preserveAspect = true;
             var label = ui.Text(face.transform, "Time", null, Theme.SmallSize - 2f, TextAnchor.MiddleCenter, Theme.Text).At(0.5f, 0f, 0f, 4f, 56f, 26f, 0.5f, 0f);

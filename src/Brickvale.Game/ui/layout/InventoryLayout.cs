@@ -26,13 +26,15 @@ public static class InventoryLayout
 
         var close = ui.IconButton(panel, "Close", "icon_close").At(1f, 1f, -14f, -14f, Theme.SmallButton, Theme.SmallButton, 1f, 1f);
         close.onClick += window.ActionClose;
+        var recipes = ui.Button(panel, "RecipeBook", "book_button", ButtonStyle.Normal, "icon_book").At(1f, 1f, -78f, -14f, 200f, Theme.SmallButton, 1f, 1f);
+        recipes.onClick += window.ActionRecipeBook;
 
         var groups = new VisibilityGroup[4];
         for (var i = 0; i < 4; i++)
         {
             var node = ui.Node(panel, titles[i].name).At(0.5f, 1f, 0f, 0f, Width, 290f, 0.5f, 1f);
             groups[i] = UiBuilder.Group(node.gameObject, false);
-            ui.Text(node.transform, "Title", titles[i].key, Theme.HeadingSize, TextAnchor.MiddleLeft, Theme.Accent).At(0f, 1f, Theme.Padding, -Theme.Padding, 400f, 44f, 0f, 1f);
+            ui.Text(node.transform, "Title", titles[i].key, Theme.HeadingSize, TextAnchor.MiddleLeft, Theme.Accent).At(0f, 1f, Theme.Padding, -Theme.Padding, 360f, 44f, 0f, 1f);
         }
         (window.craft22, window.craft33, window.furnace, window.chest) = (groups[0], groups[1], groups[2], groups[3]);
 

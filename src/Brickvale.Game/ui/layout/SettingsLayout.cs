@@ -3,12 +3,12 @@ using Brickvale.Engine.UI;
 
 namespace Game;
 
-/// <summary>The settings screen: language, keyboard mode, full screen, the two volumes.</summary>
+/// <summary>The settings screen: language, keyboard mode, full screen, the first hints, the two volumes.</summary>
 public static class SettingsLayout
 {
     public static WindowSettings Build(UiBuilder ui, Transform parent, WindowLanguage language)
     {
-        var frame = ui.Frame<WindowSettings>(parent, "Settings", 680f, 600f, "settings_title");
+        var frame = ui.Frame<WindowSettings>(parent, "Settings", 680f, 660f, "settings_title");
         var settings = frame.Logic;
         var panel = frame.Panel;
         const float rowWidth = 560f;
@@ -19,13 +19,14 @@ public static class SettingsLayout
 
         settings.keyboardToggle = ui.Toggle(panel, "KeyboardToggle", "settings_keyboard").At(0.5f, 1f, 0f, -170f, rowWidth, 52f, 0.5f, 1f);
         settings.fullScreenToggle = ui.Toggle(panel, "FullScreenToggle", "settings_fullscreen").At(0.5f, 1f, 0f, -232f, rowWidth, 52f, 0.5f, 1f);
+        settings.hintsToggle = ui.Toggle(panel, "HintsToggle", "settings_hints").At(0.5f, 1f, 0f, -294f, rowWidth, 52f, 0.5f, 1f);
 
-        ui.Text(panel, "MusicLabel", "settings_music", Theme.BodySize, TextAnchor.MiddleLeft, Theme.TextDim).At(0.5f, 1f, -rowWidth / 2f, -300f, rowWidth, 34f, 0f, 1f);
-        settings.musicSlider = ui.Slider(panel, "MusicSlider", 0f, 100f).At(0.5f, 1f, -rowWidth / 2f, -338f, rowWidth - 100f, 36f, 0f, 1f);
-        settings.musicValue = ui.Text(panel, "MusicValue", null, Theme.BodySize, TextAnchor.MiddleRight).At(0.5f, 1f, rowWidth / 2f, -338f, 90f, 36f, 1f, 1f);
-        ui.Text(panel, "EffectsLabel", "settings_effects", Theme.BodySize, TextAnchor.MiddleLeft, Theme.TextDim).At(0.5f, 1f, -rowWidth / 2f, -386f, rowWidth, 34f, 0f, 1f);
-        settings.effectsSlider = ui.Slider(panel, "EffectsSlider", 0f, 100f).At(0.5f, 1f, -rowWidth / 2f, -424f, rowWidth - 100f, 36f, 0f, 1f);
-        settings.effectsValue = ui.Text(panel, "EffectsValue", null, Theme.BodySize, TextAnchor.MiddleRight).At(0.5f, 1f, rowWidth / 2f, -424f, 90f, 36f, 1f, 1f);
+        ui.Text(panel, "MusicLabel", "settings_music", Theme.BodySize, TextAnchor.MiddleLeft, Theme.TextDim).At(0.5f, 1f, -rowWidth / 2f, -362f, rowWidth, 34f, 0f, 1f);
+        settings.musicSlider = ui.Slider(panel, "MusicSlider", 0f, 100f).At(0.5f, 1f, -rowWidth / 2f, -400f, rowWidth - 100f, 36f, 0f, 1f);
+        settings.musicValue = ui.Text(panel, "MusicValue", null, Theme.BodySize, TextAnchor.MiddleRight).At(0.5f, 1f, rowWidth / 2f, -400f, 90f, 36f, 1f, 1f);
+        ui.Text(panel, "EffectsLabel", "settings_effects", Theme.BodySize, TextAnchor.MiddleLeft, Theme.TextDim).At(0.5f, 1f, -rowWidth / 2f, -448f, rowWidth, 34f, 0f, 1f);
+        settings.effectsSlider = ui.Slider(panel, "EffectsSlider", 0f, 100f).At(0.5f, 1f, -rowWidth / 2f, -486f, rowWidth - 100f, 36f, 0f, 1f);
+        settings.effectsValue = ui.Text(panel, "EffectsValue", null, Theme.BodySize, TextAnchor.MiddleRight).At(0.5f, 1f, rowWidth / 2f, -486f, 90f, 36f, 1f, 1f);
 
         var back = ui.Button(panel, "Back", "button_back", ButtonStyle.Primary, "icon_back").At(0.5f, 0f, 0f, Theme.Padding + 8f, 260f, Theme.ButtonHeight, 0.5f, 0f);
         back.onClick += settings.ActionBack;

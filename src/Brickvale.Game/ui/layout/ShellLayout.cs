@@ -51,6 +51,7 @@ public static class ShellLayout
         GalleryLayout.Build(ui, windows, dialogues);
         PauseLayout.Build(ui, windows);
         InventoryLayout.Build(ui, windows, ui.Canvas("ItemCanvas", ItemOverlayOrder).transform);
+        RecipeBookLayout.Build(ui, overlays);
         ScreenshotLayout.Build(ui, windows);
         DeadLayout.Build(ui, ui.Canvas("DeadCanvas", DeadOrder).transform);
 

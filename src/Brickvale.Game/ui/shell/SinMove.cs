@@ -16,7 +16,7 @@ public sealed class SinMove : Component
     public float offset;
 
     private RectTransform? rectTransform;
-    private float startTime;
+    private double startTime;
 
     public void Setup(Vector3 newAmplitude, float newSpeed)
     {
@@ -32,12 +32,12 @@ public sealed class SinMove : Component
         {
             offset = RandomSource.Range(0f, 10f);
         }
-        startTime = Time.time;
+        startTime = Time.timeAsDouble;
     }
 
     protected override void Update()
     {
-        var t = Time.time - startTime;
+        var t = (float)(Time.timeAsDouble - startTime);
         var p = localStart + amplitude * MathF.Sin(t * speed + offset);
         if (rectTransform != null)
         {

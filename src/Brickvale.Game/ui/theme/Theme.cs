@@ -48,6 +48,7 @@ public static class Theme
 
     public static readonly Color SlotIdle = new(1f, 1f, 1f, 0.92f);
     public static readonly Color SlotSelected = new(0.98f, 0.84f, 0.35f, 1f);
+    public static readonly Color SlotMissing = new(1f, 0.3f, 0.25f, 1f);
     public static readonly Color CountText = Color.white;
     public static readonly Color HealthBar = new(0.45f, 0.9f, 0.35f, 1f);
     public static readonly Color LifeBar = new(0.9f, 0.25f, 0.25f, 1f);

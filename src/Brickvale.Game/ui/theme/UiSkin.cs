@@ -31,6 +31,9 @@ public sealed class UiSkin
     }
 
     /// <summary>The picture of that name, or none (with one error line) when the painter has not made it.</summary>
+    /// <summary>The picture when the assets hold one of that name; none, without an error line, when not.</summary>
+    public Sprite? Find(string name) => sprites.TryGetValue(name, out var known) ? known : assets.Exists(name) ? Get(name) : null;
+
     public Sprite? Get(string name)
     {
         if (sprites.TryGetValue(name, out var known))

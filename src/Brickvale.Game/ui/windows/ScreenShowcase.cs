@@ -28,6 +28,7 @@ public sealed class ScreenShowcase : Component
         ["workbench"] = ItemScreenShowcase.Workbench,
         ["furnace"] = ItemScreenShowcase.Furnace,
         ["chest"] = ItemScreenShowcase.Chest,
+        ["book"] = ItemScreenShowcase.Book,
         ["screenshot"] = ItemScreenShowcase.Screenshot,
         ["gallery"] = GalleryShowcase.Gallery,
         ["install"] = GalleryShowcase.Install,

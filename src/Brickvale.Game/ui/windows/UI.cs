@@ -120,6 +120,11 @@ public sealed class UI : SingletonComponent<UI>
         if (stack.Count > 0)
         {
             var previous = stack.Pop();
+            // The record follows the return, or the keys would keep answering for a window that is gone.
+            if (openedWindow == window.type)
+            {
+                openedWindow = previous.type;
+            }
             previous.Show();
             var ads = AdController.GetInstance();
             if (!previous.bannerAdEnabled && window.bannerAdEnabled)
@@ -130,6 +135,10 @@ public sealed class UI : SingletonComponent<UI>
             {
                 ads?.ShowBanner();
             }
+        }
+        else if (openedWindow == window.type)
+        {
+            openedWindow = WindowType.None;
         }
         window.Hide();
     }

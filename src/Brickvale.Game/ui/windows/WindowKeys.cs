@@ -4,7 +4,7 @@ using Brickvale.Engine.Scene;
 namespace Game;
 
 /// <summary>
-/// The keys every screen answers: Escape closes the top dialogue, else goes back one window (in the world it opens the
+/// The keys every screen answers: Escape closes the top layer (a stack's menu, a dialogue), else goes back one window (in the world it opens the
 /// pause screen, on the pause screen it goes back to the game); P pauses too; F11 switches full screen.
 /// </summary>
 public sealed class WindowKeys : Component
@@ -33,6 +33,12 @@ public sealed class WindowKeys : Component
     /// <summary>What Escape does now; public so that screens can offer the same as a Back button.</summary>
     public void Back(UI ui)
     {
+        // One layer per press, the topmost first: a stack's menu lies over its screen.
+        if (FindObjectOfType<ItemMenu>() is { IsShown: true } menu)
+        {
+            menu.SelectNone();
+            return;
+        }
         if (TopDialogue() is { } dialogue)
         {
             if (dialogue is MessageDialogue message)
@@ -47,6 +53,12 @@ public sealed class WindowKeys : Component
         }
         if (ui.GetWindow(WindowType.Policy) is { IsShown: true })
         {
+            return;
+        }
+        if (ui.GetWindow(WindowType.RecipeBook) is WindowRecipeBook { IsShown: true } book)
+        {
+            // The book lies on the inventory: Escape takes the book away and leaves the inventory open.
+            book.ActionClose();
             return;
         }
         if (ui.GetWindow(WindowType.Language) is WindowLanguage { IsShown: true } language)

@@ -3,11 +3,12 @@ using Brickvale.Engine.UI;
 
 namespace Game;
 
-/// <summary>The settings screen: language, keyboard mode, full screen and the two volumes, all remembered.</summary>
+/// <summary>The settings screen: language, keyboard mode, full screen, the first hints and the two volumes, all remembered.</summary>
 public sealed class WindowSettings : Window
 {
     public Toggle? keyboardToggle;
     public Toggle? fullScreenToggle;
+    public Toggle? hintsToggle;
     public Slider? musicSlider;
     public Slider? effectsSlider;
     public Label? musicValue;
@@ -29,6 +30,10 @@ public sealed class WindowSettings : Window
         {
             fullScreenToggle.onValueChanged += v => DisplaySettings.FullScreen = v;
         }
+        if (hintsToggle != null)
+        {
+            hintsToggle.onValueChanged += FirstHints.SetOn;
+        }
         if (musicSlider != null)
         {
             musicSlider.onValueChanged += v => { SoundSettings.MusicPercent = (int)MathF.Round(v); ShowValues(); };
@@ -43,9 +48,19 @@ public sealed class WindowSettings : Window
     {
         keyboardToggle?.SetIsOnWithoutNotify(InputManager.GetInstance()?.KeyboardControl ?? true);
         fullScreenToggle?.SetIsOnWithoutNotify(DisplaySettings.FullScreen);
+        hintsToggle?.SetIsOnWithoutNotify(FirstHints.IsOn);
         musicSlider?.SetValueWithoutNotify(SoundSettings.MusicPercent);
         effectsSlider?.SetValueWithoutNotify(SoundSettings.EffectsPercent);
         ShowValues();
+    }
+
+    protected override void Update()
+    {
+        // F11 works while the screen is open: the box follows the window.
+        if (IsShown && fullScreenToggle != null && fullScreenToggle.isOn != DisplaySettings.FullScreen)
+        {
+            fullScreenToggle.SetIsOnWithoutNotify(DisplaySettings.FullScreen);
+        }
     }
 
     private void ShowValues()

@@ -19,4 +19,5 @@ public enum WindowType
     Multiplayer = 13,
     Language = 14,
     MapGallery = 15,
+    RecipeBook = 16,
 }
