@@ -152,6 +152,7 @@ public class PlayFrameBench : IQuickFigures
         var touch = scene?.FindObjectOfType<GameTouchControl>();
         yield return ("PlayFrame piles", piles.ToString(CultureInfo.InvariantCulture));
         yield return ("PlayFrame block under damage", (touch?.isDown == true && touch.isStartBlock ? "yes" : "no"));
+        yield return ("PlayFrame hint strip shown", scene?.FindObjectOfType<FirstHints>()?.IsShown == true ? "yes" : "no");
         yield return ("PlayFrame units run per second", (travelled / 10f).ToString("0.0", CultureInfo.InvariantCulture));
         yield return ("PlayFrame allocated bytes per frame", allocatedPerFrame.ToString(CultureInfo.InvariantCulture));
     }

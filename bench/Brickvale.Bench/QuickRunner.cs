@@ -20,6 +20,12 @@ public static class QuickRunner
             .OrderBy(t => t.Name, StringComparer.Ordinal);
         foreach (var type in types)
         {
+            // A class none of whose benchmarks is asked for is not even set up (some start a server).
+            if (filters.Length > 0 && !filters.Any(f => type.Name.Contains(f, StringComparison.OrdinalIgnoreCase)
+                || type.GetMethods().Any(m => m.GetCustomAttribute<BenchmarkAttribute>() != null && m.Name.Contains(f, StringComparison.OrdinalIgnoreCase))))
+            {
+                continue;
+            }
             var instance = Activator.CreateInstance(type)!;
             Call<GlobalSetupAttribute>(type, instance);
             foreach (var method in type.GetMethods().Where(m => m.GetCustomAttribute<BenchmarkAttribute>() != null))

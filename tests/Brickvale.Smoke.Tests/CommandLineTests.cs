@@ -41,6 +41,24 @@ public sealed class CommandLineTests
         }
     }
 
+    [Fact]
+    public void Each_start_keeps_the_previous_log_beside_its_own()
+    {
+        using var data = new TempFolder();
+        var first = DesktopProcess.Run(["--headless", "--frames", "5", "--data", data.Path], environment: WithoutDisplay);
+        File.AppendAllText(data.File("log.txt"), "the first run's own line\n");
+
+        var second = DesktopProcess.Run(["--headless", "--frames", "7", "--data", data.Path], environment: WithoutDisplay);
+
+        Assert.True(first.ExitCode == 0 && second.ExitCode == 0, second.ToString());
+        var previous = File.ReadAllText(data.File("log.previous.txt"));
+        Assert.Contains("Headless run: 5 frames", previous);
+        Assert.Contains("the first run's own line", previous);
+        var current = File.ReadAllText(data.File("log.txt"));
+        Assert.Contains("Headless run: 7 frames", current);
+        Assert.DoesNotContain("Headless run: 5 frames", current);
+    }
+
     [Theory]
     [InlineData("--frames abc", "--frames")]
     [InlineData("--frames 0", "--frames")]

@@ -16,6 +16,8 @@ public sealed class ItemScreenSmokeTests
     [InlineData("furnace", "furnace.png")]
     [InlineData("chest", "chest.png")]
     [InlineData("screenshot", "screenshot-preview.png")]
+    [InlineData("book", "screens/book.png")]
+    [InlineData("hints", "screens/hints.png")]
     public void TheScreenIsDrawnWithoutErrorsAndKeptUnderDocs(string screen, string picture)
     {
         using var data = new TempFolder();

@@ -5,8 +5,9 @@ using Game;
 namespace Brickvale.Bench.Screens;
 
 /// <summary>
-/// A frame of play with the game window shown: both bars, nine quick-bar cells with stacks and three effect slots
-/// counting down, the pointer moving over the quick bar; the whole frame runs (layout, events, updates).
+/// A frame of play with the game window shown: both bars, nine quick-bar cells with stacks, three effect slots
+/// counting down and the first hints' strip, the pointer moving over the quick bar; the whole frame runs (layout,
+/// events, updates).
 /// </summary>
 [MemoryDiagnoser]
 public class HudFrameBench : IQuickFigures
@@ -15,6 +16,7 @@ public class HudFrameBench : IQuickFigures
     private int frame;
     private long allocatedPerFrame = -1;
     private int slots;
+    private bool hints;
 
     [GlobalSetup]
     public void Setup()
@@ -36,6 +38,7 @@ public class HudFrameBench : IQuickFigures
         }
         allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
         slots = ((WindowGame)world.Ui.GetWindow(WindowType.Game)!).effectAdapters.Count;
+        hints = world.Scene.FindObjectOfType<FirstHints>()?.IsShown == true;
     }
 
     [GlobalCleanup]
@@ -55,6 +58,7 @@ public class HudFrameBench : IQuickFigures
     public IEnumerable<(string name, string value)> ExtraFigures()
     {
         yield return ("HudFrame effect slots", slots.ToString(CultureInfo.InvariantCulture));
+        yield return ("HudFrame hint strip shown", hints ? "yes" : "no");
         yield return ("HudFrame allocated bytes per frame", allocatedPerFrame.ToString(CultureInfo.InvariantCulture));
     }
 }

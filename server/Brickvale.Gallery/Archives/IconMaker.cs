@@ -1,4 +1,4 @@
-using System.IO.Compression;
+using Brickvale.Archives;
 using SkiaSharp;
 
 namespace Brickvale.Gallery.Archives;
@@ -11,13 +11,13 @@ public static class IconMaker
     public const int MaxSide = 4096;
 
     /// <summary>The icon, or none when the picture cannot be read; a bad picture never refuses the world.</summary>
-    public static byte[]? TryMake(ZipArchiveEntry picture)
+    public static byte[]? TryMake(CheckedArchive archive, string picture)
     {
         try
         {
-            return Make(ArchiveChecker.ReadBounded(picture, MaxPictureBytes));
+            return Make(archive.ReadBounded(picture, MaxPictureBytes));
         }
-        catch (ArchiveRejected)
+        catch (ArchiveRefused)
         {
             return null;
         }

@@ -12,6 +12,7 @@ namespace Brickvale.Desktop.Hosting;
 public static class GameHost
 {
     public const string LogFileName = "log.txt";
+    public const string PreviousLogFileName = "log.previous.txt";
 
     public static int Run(DesktopOptions options)
     {
@@ -107,6 +108,27 @@ public static class GameHost
         }
     }
 
+    /// <summary>
+    /// The log of the last run becomes "log.previous.txt" before this run's log starts, so the log of a session that
+    /// went wrong survives the next start; the reason when it cannot be moved.
+    /// </summary>
+    private static string? KeepPreviousLog(string folder)
+    {
+        var log = Path.Combine(folder, LogFileName);
+        try
+        {
+            if (File.Exists(log))
+            {
+                File.Move(log, Path.Combine(folder, PreviousLogFileName), overwrite: true);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
     private static void StartUp(DesktopOptions options)
     {
         var folder = Path.GetFullPath(options.dataFolder ?? GamePaths.DefaultDataFolder());
@@ -127,7 +149,12 @@ public static class GameHost
         {
             AtomicFile.CleanLeftovers(own);
         }
+        var keptAside = KeepPreviousLog(folder);
         Log.OpenFile(Path.Combine(folder, LogFileName));
+        if (keptAside != null)
+        {
+            Log.Error("The previous log was not kept: " + Log.Escape(keptAside));
+        }
         Settings.Store = SettingsStore.Open(Path.Combine(folder, SettingsStore.FileName));
         AudioOutput.Backend = new SilentAudioBackend();
         if (options.galleryAddress != null)

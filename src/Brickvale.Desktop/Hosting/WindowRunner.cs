@@ -84,7 +84,7 @@ public static class WindowRunner
         var pacing = Stopwatch.StartNew();
         var nextFrame = 0.0;
         int lastW = Raylib.GetScreenWidth(), lastH = Raylib.GetScreenHeight();
-        while (frames < limit && !App.QuitRequested && !Raylib.WindowShouldClose())
+        while (frames < limit && !App.QuitRequested && !input.CloseRequested && !Raylib.WindowShouldClose())
         {
             var fullScreen = FollowFullScreen();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

@@ -50,9 +50,19 @@ internal sealed class InputFeeder
         byRaylibKey[(int)KeyboardKey.KpEnter] = KeyCode.Return;
     }
 
+    /// <summary>
+    /// The window was asked to close (its close button, the window manager). Raylib answers only for the last poll,
+    /// so a request in any of the several polls of a frame is kept here.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Collects what the last poll of the window system brought; call once after every poll.</summary>
     public void AfterPoll(int screenHeight)
     {
+        if (Raylib.WindowShouldClose())
+        {
+            CloseRequested = true;
+        }
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (k > 0 && k < byRaylibKey.Length && byRaylibKey[k] != KeyCode.None)

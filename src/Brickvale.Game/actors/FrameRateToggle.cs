@@ -36,8 +36,14 @@ public sealed class FrameRateToggle : Component
         {
             return;
         }
-        // All follow the first, so they never drift apart.
-        var show = !targets[0].activeSelf;
+        SetShown(!IsShown);
+    }
+
+    /// <summary>The displays are up (all follow the first, so they never drift apart).</summary>
+    public bool IsShown => targets.Count > 0 && targets[0].activeSelf;
+
+    public void SetShown(bool show)
+    {
         for (var i = 0; i < targets.Count; i++)
         {
             targets[i].SetActive(show);

@@ -295,7 +295,9 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
         var all = scene.AllComponents;
         for (var i = 0; i < all.Count; i++)
         {
-            if (all[i] is MapActor actor && !actor.IsDestroyed && actor.gameObject.activeInHierarchy && actor.CollideBlock(x, y))
+            // A dropped pile is not in the way: it lies in the cell just broken, which is where a player builds next.
+            if (all[i] is MapActor actor && !actor.IsDestroyed && actor.gameObject.activeInHierarchy && actor.CollideBlock(x, y)
+                && actor.GetComponent<Loot>() == null)
             {
                 return true;
             }

@@ -52,7 +52,7 @@ public sealed class PointerSelector : Component
         {
             rested += Time.unscaledDeltaTime;
         }
-        if (!GameTouchControl.PointerIsMouse || map == null || touch == null || !Player.isAlive || rested > restTime
+        if (!GameTouchControl.PointerIsMouse || map == null || touch == null || !Player.isAlive || !InSight() || rested > restTime
             || touch.IsHolding || !touch.IsSurfaceAt(pointer) || ScreenshotShown())
         {
             Hide();
@@ -76,6 +76,9 @@ public sealed class PointerSelector : Component
         }
         Show(x, y, layer);
     }
+
+    // Behind the menus a stopped world is out of sight; its last frames while it quits are still the world's.
+    private static bool InSight() => GameWorld.World.InGame || HiddenOutsideWorld.InWorldScreen();
 
     // Nothing is placed or broken from the screenshot screen, and its pictures show the world without the frame.
     private static bool ScreenshotShown() => UI.GetInstance()?.GetWindow(WindowType.Screenshot) is { IsShown: true };

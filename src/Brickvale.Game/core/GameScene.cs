@@ -50,6 +50,7 @@ public static class GameScene
         (map.SolidMaterial, map.TransparentMaterial, map.AnimatedBlocksMaterial) = ChunkMaterials.Create(catalogue);
         BlockMarkers.Create(map, assets);
         BlockMarkers.CreatePointerSelector(map, assets);
+        mapObject.AddComponent<WorldOutOfSight>().map = map;
 
         scene.CreateObject("InputManager").AddComponent<InputManager>();
         scene.CreateObject("Sound").AddComponent<Sound>();
@@ -76,6 +77,10 @@ public static class GameScene
         var palette = GameAssets.Load<SkyPalette>("SkyColors")?.colors ?? Array.Empty<SkyColor>();
         SkyView.Build(scene, camera, palette);
 
+        if (Brickvale.Engine.Platform.App.isDevelopment)
+        {
+            scene.CreateObject("DevLayoutReport").AddComponent<DevLayoutReport>();
+        }
         var controls = scene.CreateObject("PlayerKeys");
         controls.AddComponent<PlayerKeys>();
         var ui = new UiBuilder(scene, assets);

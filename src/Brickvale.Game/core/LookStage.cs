@@ -43,6 +43,11 @@ public sealed class LookStage : Component
             return;
         }
         SetTime();
+        if (!IsKnown(stage))
+        {
+            // A time of day alone changes no cell of the world.
+            return;
+        }
         var px = Player.SpawnColumn;
         // The top block of the terrain; the row above it holds the plants.
         var ground = map.GetGeneratedHeight(Map.Width * Map.Level + px, 0) - 1;

@@ -13,6 +13,7 @@ public static class GalleryJson
         IncludeFields = true,
         MaxDepth = 16,
         PropertyNameCaseInsensitive = false,
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
     };
 
     public static MapListResponse? ReadList(string text)
@@ -43,7 +44,7 @@ public static class GalleryJson
         return r;
     }
 
-    /// <summary>The record as the settings store keeps it: members <c>token</c> then <c>id</c>.</summary>
+    /// <summary>The record as the settings store keeps it: members <c>token</c>, <c>id</c>, then the world's creation time when known.</summary>
     public static string Write(MapPublishResponse record) => JsonSerializer.Serialize(record, Options);
 
     private static T? Read<T>(string text) where T : class

@@ -10,7 +10,14 @@ public static class GalleryText
     public const int MinInstallNameLength = 5;
     public const string DateFormat = "dd.MM.yyyy - HH:mm";
 
-    /// <summary>The first <paramref name="max"/> characters, with "..." when <paramref name="ellipsis"/> and cut.</summary>
+    /// <summary>The gallery's longest world name; the install name field takes all of it.</summary>
+    public const int MaxNameLength = 100;
+
+    /// <summary>
+    /// At most the first <paramref name="max"/> characters (UTF-16 code units), with "..." when <paramref name="ellipsis"/>
+    /// and cut. The cut falls between whole characters as the reader sees them: an emoji, a flag or a letter with its
+    /// accents is kept whole or left out, never split.
+    /// </summary>
     public static string Shorten(string? name, int max, bool ellipsis)
     {
         var s = name ?? "";
@@ -18,28 +25,30 @@ public static class GalleryText
         {
             return s;
         }
-        var cut = s[..max];
-        // Never split a character made of two code units.
-        if (char.IsHighSurrogate(cut[^1]))
+        var cut = 0;
+        foreach (var start in StringInfo.ParseCombiningCharacters(s))
         {
-            cut = cut[..^1];
+            if (start > max)
+            {
+                break;
+            }
+            cut = start;
         }
-        return ellipsis ? cut + "..." : cut;
+        var shown = s[..cut];
+        return ellipsis ? shown + "..." : shown;
     }
 
-    /// <summary>Seconds since 1970 UTC as the player's local date and time; a value out of range shows as the epoch.</summary>
+    /// <summary>Seconds since 1970 UTC as the player's local date and time; a moment no calendar holds shows nothing.</summary>
     public static string Date(long updatedTimestamp)
     {
-        DateTimeOffset moment;
         try
         {
-            moment = DateTimeOffset.FromUnixTimeSeconds(updatedTimestamp);
+            return DateTimeOffset.FromUnixTimeSeconds(updatedTimestamp).ToLocalTime().ToString(DateFormat, CultureInfo.InvariantCulture);
         }
         catch (ArgumentOutOfRangeException)
         {
-            moment = DateTimeOffset.UnixEpoch;
+            return "";
         }
-        return moment.ToLocalTime().ToString(DateFormat, CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -53,7 +62,8 @@ public static class GalleryText
     public static (bool exists, bool allowed) CheckInstallName(string? typed, IReadOnlyCollection<string> localMaps)
     {
         var name = (typed ?? "").Trim();
-        var exists = name.Length > 0 && localMaps.Contains(WorldFolderName.From(name), StringComparer.Ordinal);
+        // Taken when the folder the name leads to exists, or a folder of exactly that name.
+        var exists = name.Length > 0 && (localMaps.Contains(WorldFolderName.From(name), StringComparer.Ordinal) || localMaps.Contains(name, StringComparer.Ordinal));
         return (exists, !exists && name.Length >= MinInstallNameLength);
     }
 }

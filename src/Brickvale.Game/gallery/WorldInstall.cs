@@ -5,20 +5,27 @@ using Brickvale.Engine.Timing;
 namespace Game.Services;
 
 /// <summary>
-/// Installs a gallery world as a new local world: the download and the unpacking run off the main thread, the world is
-/// unpacked into a temporary folder inside the maps folder and moved into place only when whole and only when no world
-/// of that name exists. A failure leaves no new folder. The outcome arrives on the main thread.
+/// Installs a gallery world as a new local world: the download and the unpacking run off the main thread in a work
+/// folder beside "maps/" (where the world list does not look and no world name leads), and the world is moved into
+/// place only when whole and only when no world of that name exists. A failure leaves no new folder. The outcome
+/// arrives on the main thread.
 /// </summary>
 public sealed class WorldInstall
 {
     public const string DownloadFileName = "download.zip";
-    public const string TempPrefix = ".install-";
+
+    /// <summary>The work folder's name inside the game folder: one subfolder per install, named by a fresh id.</summary>
+    public const string WorkFolderName = "installing";
+
     public const long MaxDownloadBytes = 64L * 1024 * 1024;
 
     public static readonly TimeSpan AnswerTimeLimit = TimeSpan.FromMilliseconds(5000);
 
     /// <summary>Longest wait for the next bytes of an archive before the download counts as broken.</summary>
     public static readonly TimeSpan StallTimeLimit = TimeSpan.FromSeconds(15);
+
+    /// <summary>The work folders of installs under way, which a sweep must leave alone.</summary>
+    private static readonly HashSet<string> Running = new(StringComparer.Ordinal);
 
     private float progress;
 
@@ -55,7 +62,12 @@ public sealed class WorldInstall
         Log.Info("Install: " + item.link);
         install.folderName = WorldFolderName.From(install.name);
         var maps = GameManager.GetMapsFolder();
-        _ = Task.Run(() => install.Run(maps));
+        var work = Path.Combine(WorkFolder, Guid.NewGuid().ToString("N"));
+        lock (Running)
+        {
+            Running.Add(Path.GetFileName(work));
+        }
+        _ = Task.Run(() => install.Run(maps, work));
         return install;
     }
 
@@ -68,11 +80,13 @@ public sealed class WorldInstall
         }
     }
 
-    private async Task Run(string maps)
+    public static string WorkFolder => Path.Combine(GameManager.GetGameFolder(), WorkFolderName);
+
+    private async Task Run(string maps, string work)
     {
         string? key = null;
-        var download = Path.Combine(maps, DownloadFileName);
-        var temp = Path.Combine(maps, TempPrefix + Guid.NewGuid().ToString("N"));
+        var download = Path.Combine(work, DownloadFileName);
+        var temp = Path.Combine(work, "world");
         try
         {
             if (name.Length == 0)
@@ -88,11 +102,8 @@ public sealed class WorldInstall
             {
                 throw new InstallException(GalleryErrors.Exists, "a world folder named '" + folderName + "' exists already");
             }
-            RemoveLeftovers(maps);
-            if (File.Exists(download))
-            {
-                File.Delete(download);
-            }
+            RemoveLeftovers(Path.GetDirectoryName(work)!, Path.GetFileName(work));
+            Directory.CreateDirectory(work);
             await Download(download).ConfigureAwait(false);
             WorldArchive.Unpack(download, temp, f => Volatile.Write(ref progress, 0.9f + 0.1f * f));
             if (Directory.Exists(target) || File.Exists(target))
@@ -100,7 +111,6 @@ public sealed class WorldInstall
                 throw new InstallException(GalleryErrors.Exists, "a world folder named '" + folderName + "' appeared meanwhile");
             }
             Directory.Move(temp, target);
-            File.Delete(download);
             Volatile.Write(ref progress, 1f);
             Log.Info("Installed world: " + folderName);
         }
@@ -109,13 +119,16 @@ public sealed class WorldInstall
             key = e switch
             {
                 InstallException ie => ie.Key,
-                InvalidDataException => GalleryErrors.Archive,
+                InvalidDataException or Brickvale.Archives.ArchiveRefused => GalleryErrors.Archive,
                 HttpRequestException or TimeoutException or TaskCanceledException => GalleryErrors.Network,
                 _ => GalleryErrors.Disk,
             };
             Log.Error("Install failed: " + e.Message);
-            TryDeleteFolder(temp);
-            TryDeleteFile(download);
+        }
+        TryDeleteFolder(work);
+        lock (Running)
+        {
+            Running.Remove(Path.GetFileName(work));
         }
         MainThread.Post(() => Finish(key));
     }
@@ -201,35 +214,51 @@ public sealed class WorldInstall
         }
     }
 
-    /// <summary>Temporary folders of installs that a crash cut short.</summary>
-    private static void RemoveLeftovers(string maps)
+    /// <summary>
+    /// Work folders of installs that a crash cut short. Only folders named as an install names them are touched, never
+    /// one still in use, and a link is removed without following it.
+    /// </summary>
+    private static void RemoveLeftovers(string folder, string own)
     {
-        foreach (var d in Directory.EnumerateDirectories(maps, TempPrefix + "*"))
+        if (!Directory.Exists(folder))
         {
-            TryDeleteFolder(d);
+            return;
         }
-    }
-
-    private static void TryDeleteFolder(string path)
-    {
-        try
+        foreach (var d in new DirectoryInfo(folder).EnumerateDirectories())
         {
-            if (Directory.Exists(path))
+            bool running;
+            lock (Running)
             {
-                Directory.Delete(path, true);
+                running = Running.Contains(d.Name);
+            }
+            if (running || d.Name == own || d.Name.Length != 32 || !d.Name.All(Uri.IsHexDigit))
+            {
+                continue;
+            }
+            if (d.LinkTarget != null)
+            {
+                TryDelete(() => d.Delete(false), d.FullName);
+            }
+            else
+            {
+                TryDeleteFolder(d.FullName);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Could not remove " + path + ": " + e.Message);
-        }
     }
 
-    private static void TryDeleteFile(string path)
+    private static void TryDeleteFolder(string path) => TryDelete(() =>
+    {
+        if (Directory.Exists(path))
+        {
+            Directory.Delete(path, true);
+        }
+    }, path);
+
+    private static void TryDelete(Action delete, string path)
     {
         try
         {
-            File.Delete(path);
+            delete();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -41,6 +41,11 @@ public sealed class World : SingletonComponent<World>
 
     public static bool InGame => main?.inGame ?? false;
 
+    /// <summary>A world was played and stopped, and none has started since: nothing of it is written any more.</summary>
+    public static bool Stopped => main?.stopped ?? false;
+
+    private bool stopped;
+
     /// <summary>Raised before every save; a screen holding items outside the inventories gives them back when the world stops.</summary>
     public static event Action? OnBeforeSave;
 
@@ -106,6 +111,7 @@ public sealed class World : SingletonComponent<World>
     public System.Collections.IEnumerator StartSequence(string worldId, WorldInfo? creation)
     {
         inGame = false;
+        stopped = false;
         startStatus = WorldStartStatus.Starting;
         startError = null;
         var ui = UI.GetInstance();
@@ -231,6 +237,7 @@ public sealed class World : SingletonComponent<World>
         }
         MobManager.GetInstance()?.StopMap();
         Sound.GetInstance()?.StartMusic();
+        stopped = true;
         Log.Info("World stopped: " + worldName);
     }
 

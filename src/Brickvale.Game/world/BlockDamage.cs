@@ -73,6 +73,11 @@ public static class BlockDamage
         map.MoveDestroyer(-1, -1, layer);
         map.appliedDamage = 0f;
         PlayEvents.Broken(id);
+        if (Brickvale.Engine.Platform.App.isDevelopment)
+        {
+            // For programs that drive the real window (see DevLayoutReport).
+            Brickvale.Engine.Diagnostics.Log.Info("Dev block broken at " + x + "," + y + " (" + layer + ")");
+        }
         return true;
     }
 

@@ -171,7 +171,8 @@ public sealed class LevelStore
         while (map.isActiveAndEnabled)
         {
             yield return periodWait;
-            if (map.dirtyMap)
+            // A stopped world was saved by its stop and writes nothing more while the menus are shown.
+            if (map.dirtyMap && !World.Stopped)
             {
                 map.dirtyMap = false;
                 yield return Save();

@@ -24,6 +24,17 @@ public sealed class GalleryTextTests
     }
 
     [Theory]
+    [InlineData("👍🏽", 38)]   // a thumb with its skin tone: one character of four code units
+    [InlineData("é́", 39)]           // a letter with two accents
+    [InlineData("🇩🇪", 38)]   // a flag of two regional letters
+    public void ACutKeepsWhatTheReaderSeesAsOneCharacterWhole(string character, int kept)
+    {
+        var name = new string('a', kept) + character + "tail";
+        Assert.Equal(new string('a', kept) + "...", GalleryText.Shorten(name, 40, true));
+        Assert.Equal(new string('a', kept) + character, GalleryText.Shorten(new string('a', kept) + character + "tail", kept + character.Length, false));
+    }
+
+    [Theory]
     [InlineData("Harbour", 1, new[] { "Harbour" }, true)]
     [InlineData("Harbour", 2, new[] { "Harbour" }, false)]      // a newer format never counts as installed
     [InlineData("harbour", 1, new[] { "Harbour" }, false)]      // case counts
@@ -51,6 +62,7 @@ public sealed class GalleryTextTests
     {
         var expected = DateTimeOffset.FromUnixTimeSeconds(1_700_000_000).ToLocalTime().ToString("dd.MM.yyyy - HH:mm", System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(expected, GalleryText.Date(1_700_000_000));
-        Assert.Equal(DateTimeOffset.UnixEpoch.ToLocalTime().ToString("dd.MM.yyyy - HH:mm", System.Globalization.CultureInfo.InvariantCulture), GalleryText.Date(long.MaxValue));
+        // Not the epoch: a date that was never sent would be a lie.
+        Assert.Equal("", GalleryText.Date(long.MaxValue));
     }
 }

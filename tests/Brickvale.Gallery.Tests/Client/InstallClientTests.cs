@@ -117,9 +117,44 @@ public sealed class InstallClientTests
         Assert.True(File.Exists(Path.Combine(folder, "info.json")));
         Assert.Equal(300_000, new FileInfo(Path.Combine(folder, "levels", "level0")).Length);
         Assert.False(File.Exists(Path.Combine(GameManager.GetMapsFolder(), WorldInstall.DownloadFileName)));
-        Assert.Empty(Directory.GetDirectories(GameManager.GetMapsFolder(), WorldInstall.TempPrefix + "*"));
+        Assert.Empty(Directory.GetFileSystemEntries(WorldInstall.WorkFolder));
         Assert.Equal(1f, install.Progress);
         Assert.True(seen.SequenceEqual(seen.Order()), "progress never goes back");
+    }
+
+    [Fact]
+    public async Task WorkFoldersStayOutOfTheWorldListAndNoWorldOfAnyNameIsSwept()
+    {
+        await using var fake = await FakeGallery.StartAsync();
+        var maps = GameManager.GetMapsFolder();
+        // Worlds whose names look like work folders, old or new: they are the player's.
+        foreach (var name in new[] { ".install-keepme", ".install-0123456789abcdef0123456789abcdef", "installing" })
+        {
+            var w = Directory.CreateDirectory(Path.Combine(maps, name)).FullName;
+            File.WriteAllText(Path.Combine(w, "info.json"), "{\"name\":\"played\"}");
+        }
+        // What a crash left behind, and something of the player's that happens to sit there.
+        var leftover = Directory.CreateDirectory(Path.Combine(WorldInstall.WorkFolder, Guid.NewGuid().ToString("N"))).FullName;
+        File.WriteAllText(Path.Combine(leftover, WorldInstall.DownloadFileName), "half a download");
+        var stranger = Directory.CreateDirectory(Path.Combine(WorldInstall.WorkFolder, "notes")).FullName;
+        var seenDuringInstall = new List<string[]>();
+        fake.Answer = async c =>
+        {
+            seenDuringInstall.Add(MapsService.GetLocalMaps());
+            await c.Response.Body.WriteAsync(Worlds.GoodArchive());
+        };
+        var before = MapsService.GetLocalMaps();
+        var install = Install(fake.Address + "/a.zip", "Swept world " + Guid.NewGuid().ToString("N")[..6]);
+        Assert.True(install.succeeded, install.errorKey);
+        Assert.Equal(before.Order(), Assert.Single(seenDuringInstall).Order());
+        Assert.Equal(before.Append(install.folderName).Order(), MapsService.GetLocalMaps().Order());
+        foreach (var name in new[] { ".install-keepme", ".install-0123456789abcdef0123456789abcdef", "installing" })
+        {
+            Assert.True(File.Exists(Path.Combine(maps, name, "info.json")), name);
+        }
+        Assert.False(Directory.Exists(leftover));
+        Assert.True(Directory.Exists(stranger));
+        Directory.Delete(stranger);
     }
 
     private static WorldInstall Install(string link, string name, List<float>? progress = null)

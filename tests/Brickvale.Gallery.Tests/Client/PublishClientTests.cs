@@ -42,6 +42,26 @@ public sealed class PublishClientTests : IDisposable
     }
 
     [Fact]
+    public void BackupsAndDamagedFilesStayOutOfTheArchive()
+    {
+        var world = Worlds.MakeFolder(folder.Path, "Kept");
+        File.WriteAllText(Path.Combine(world, "info.json.bak"), "{}");
+        File.WriteAllText(Path.Combine(world, "levels", "level0.broken-20260101-120000"), "junk");
+        Directory.CreateDirectory(Path.Combine(world, "data.broken-20260101-120000"));
+        File.WriteAllText(Path.Combine(world, "data", ".inventory.0123.tmp"), "half");
+        File.WriteAllText(Path.Combine(world, "data", "inventory"), "whole");
+        // Links lead out of the world folder: nothing behind one is sent.
+        var outside = Directory.CreateDirectory(Path.Combine(folder.Path, "outside")).FullName;
+        File.WriteAllText(Path.Combine(outside, "private.txt"), "not the world's");
+        Directory.CreateSymbolicLink(Path.Combine(world, "linked"), outside);
+        File.CreateSymbolicLink(Path.Combine(world, "data", "linked.txt"), Path.Combine(outside, "private.txt"));
+        var archive = Path.Combine(folder.Path, "temp.zip");
+        WorldArchive.Pack(world, archive);
+        using var zip = ZipFile.OpenRead(archive);
+        Assert.Equal(["data/inventory", "info.json", "levels/level0", "world.png"], zip.Entries.Select(e => e.FullName).Order());
+    }
+
+    [Fact]
     public async Task APublicationSendsTheFormInOrderAndStoresTheRecordUnderTheWorldPath()
     {
         await using var fake = await FakeGallery.StartAsync();

@@ -243,11 +243,34 @@ public sealed class InventoryScreenTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheMenuButtonsHoldTheirTextsInEveryLanguageInTheGamesFont()
+    {
+        const string font = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        if (!File.Exists(font))
+        {
+            return; // the window finds its font the same way; without it there is nothing to measure
+        }
+        using var face = SkiaSharp.SKTypeface.FromFile(font);
+        using var texts = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Brickvale.Engine.Platform.App.assetsPath, "Config", "Localization", "Texts", "inventory.json")));
+        screen.OpenPlain();
+        foreach (var (button, key) in new[] { (screen.Menu.DropButton!, "item_menu_discard"), (screen.Menu.EatButton!, "item_menu_eat") })
+        {
+            var label = button.GetComponentInChildren<Brickvale.Engine.UI.Label>()!;
+            var width = label.GetComponent<Brickvale.Engine.UI.RectTransform>()!.rect.width;
+            using var measure = new SkiaSharp.SKFont(face, label.fontSize);
+            foreach (var text in texts.RootElement.GetProperty("texts").GetProperty(key).EnumerateObject())
+            {
+                Assert.True(measure.MeasureText(text.Value.GetString()) <= width, key + " in " + text.Name + " runs past its button");
+            }
+        }
+    }
+
     [Theory]
     // pointer (screen pixels), where the menu's corner lands: beside the pointer, away from the screen's middle, kept on screen
     [InlineData(100f, 100f, 140f, 100f)]
-    [InlineData(700f, 360f, 320f, 360f)]
-    [InlineData(1200f, 700f, 820f, 548f)]
+    [InlineData(700f, 360f, 208f, 360f)]
+    [InlineData(1200f, 700f, 708f, 548f)]
     [InlineData(10f, 5f, 50f, 20f)]
     public void TheMenuOpensBesideThePointerAndStaysOnScreen(float px, float py, float x, float y)
     {

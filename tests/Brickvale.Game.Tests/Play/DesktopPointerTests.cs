@@ -53,6 +53,24 @@ public sealed class DesktopPointerTests : IDisposable
     }
 
     [Fact]
+    public void TheCellJustBrokenTakesABlockAtOnceThoughItsPileStillLiesThere()
+    {
+        play.Give("stone", 5);
+        var dirt = play.Id("dirt");
+        play.Put(x + 3, Ground - 1, dirt);
+        play.Frames(2);
+
+        play.PointerDown(x + 3, Ground - 1);
+        Assert.True(play.RunUntil(() => play.Block(x + 3, Ground - 1) == 0, 200));
+        play.PointerUp();
+        Assert.NotEmpty(play.Map.GetLootManager()!.GetAllLoot());
+        play.RightClick(x + 3, Ground - 1);
+
+        Assert.Equal(play.Id("stone"), play.Block(x + 3, Ground - 1));
+        Assert.Equal(4, play.Inventory.GetItem(0)!.count);
+    }
+
+    [Fact]
     public void TheWallBehindABrokenBlockWaitsForANewPress()
     {
         play.Inventory.Clear();

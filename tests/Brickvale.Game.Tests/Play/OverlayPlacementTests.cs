@@ -6,10 +6,10 @@ using Game;
 
 namespace Brickvale.Game.Tests.Play;
 
-/// <summary>The frame-rate graph and counter sit where no control of the game window is, and the HUD fits wide and narrow windows.</summary>
+/// <summary>The frame-rate graph and counter sit where no control of the game window is (the first hints' strip among them), and the HUD fits wide and narrow windows.</summary>
 public sealed class OverlayPlacementTests : IDisposable
 {
-    private static readonly string[] HudControls = { "LifeBar", "HungryBar", "Effects", "PauseButton", "InventoryButton", "ScreenshotButton", "RespawnButton", "QuickBar", "ButtonDown" };
+    private static readonly string[] HudControls = { "LifeBar", "HungryBar", "Effects", "PauseButton", "InventoryButton", "ScreenshotButton", "RespawnButton", "QuickBar", "ButtonDown", "HintStrip" };
 
     private readonly PlayScene play = new();
 

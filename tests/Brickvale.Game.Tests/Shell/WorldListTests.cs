@@ -104,6 +104,22 @@ public sealed class WorldListTests : IDisposable
         Assert.Equal(lastPageCards, ShownCards().Count);
     }
 
+    [Fact]
+    public void TheWorldPlayedLastComesFirstAndUnplayedOnesCloseTheListByName()
+    {
+        World("Beta", "{\"lastPlayAt\":\"2026-12-20 09:00:00\"}");
+        World("Alpha", "{\"lastPlayAt\":\"2026-12-24 18:30:00\"}");
+        World("Delta", null);
+        World("Gamma", "{\"lastPlayAt\":\"2026-12-24 18:29:59\"}");
+        World("Charlie", "{\"lastPlayAt\":\"not a date\"}");
+        List.m_MapsPerPage = 10;
+        Open();
+
+        Assert.Equal(new[] { "Alpha", "Gamma", "Beta", "Charlie", "Delta" }, List.maps.Select(m => m.name));
+        Assert.Equal(Enumerable.Range(0, 5), List.maps.Select(m => m.index));
+        Assert.Equal(new[] { "Alpha", "Gamma", "Beta", "Charlie", "Delta" }, ShownCards().Select(c => c.m_MapName!.text));
+    }
+
     [Theory]
     [InlineData("A world name of 16", "A world name of...")]
     [InlineData("Fifteen chars  ", "Fifteen chars")]

@@ -13,8 +13,8 @@ namespace Game;
 /// </summary>
 public sealed class InstallWorldDialogue : Dialogue
 {
-    public const int MaxNameCharacters = 30;
-    public const int MinNameLength = 5;
+    public const int MaxNameCharacters = GalleryText.InstallNameLength;
+    public const int MinNameLength = GalleryText.MinInstallNameLength;
     public const float NoticeSeconds = 0.5f;
 
     public Label? nameLabel;
@@ -75,6 +75,9 @@ public sealed class InstallWorldDialogue : Dialogue
 
     public bool IsInstalling => installing;
 
+    /// <summary>An install under way cannot be called back, by its button or by Escape.</summary>
+    public override bool CanClose => !installing;
+
     public void OpenMap(MapListItem item, Texture2D? texture)
     {
         Wire();
@@ -82,7 +85,7 @@ public sealed class InstallWorldDialogue : Dialogue
         var known = item.version <= MapsService.VERSION;
         if (nameLabel != null)
         {
-            nameLabel.text = MapListItemAdapter.Shorten(item.name, MaxNameCharacters, "");
+            nameLabel.text = GalleryText.Shorten(item.name, MaxNameCharacters, false);
         }
         if (descriptionText != null)
         {
@@ -131,12 +134,10 @@ public sealed class InstallWorldDialogue : Dialogue
     public void InputChanged()
     {
         var name = TypedName;
-        var maps = localMaps ?? Array.Empty<string>();
-        // Taken when a world of that name exists, or the folder the name leads to.
-        var exists = name.Length > 0 && (Array.IndexOf(maps, name) >= 0 || Array.IndexOf(maps, TargetFolder) >= 0);
+        var (exists, allowed) = GalleryText.CheckInstallName(name, localMaps ?? Array.Empty<string>());
         if (installButton != null)
         {
-            installButton.interactable = !exists && name.Length >= MinNameLength && TargetFolder.Length > 0;
+            installButton.interactable = allowed && TargetFolder.Length > 0;
         }
         nameAlert?.SetActive(exists);
         if (folderHint != null)
@@ -150,6 +151,10 @@ public sealed class InstallWorldDialogue : Dialogue
 
     public void ActionHide()
     {
+        if (!CanClose)
+        {
+            return;
+        }
         UI.PlayClick();
         Hide();
     }

@@ -26,7 +26,16 @@ public sealed class ManagePublishedMapDialogue : Dialogue
     public MapListItem? item;
     public string worldPath = "";
 
+    /// <summary>Shown when the record was made for another world that had this folder: what the player is told.</summary>
+    public GameObject? otherWorldNotice;
+
+    /// <summary>Offered in that case in place of the upload: publishes this world as a new gallery world.</summary>
+    public Button? newPublicationButton;
+
     private bool wired;
+
+    /// <summary>Counts the openings: an answer that arrives after the dialogue was opened again belongs to the earlier one.</summary>
+    private int opening;
 
     protected override void Start()
     {
@@ -57,16 +66,27 @@ public sealed class ManagePublishedMapDialogue : Dialogue
         {
             publishMapButton.onClick += ActionUpdateMap;
         }
+        if (newPublicationButton != null)
+        {
+            newPublicationButton.onClick += ActionNewPublication;
+        }
     }
+
+    /// <summary>
+    /// The record belongs to a world deleted since, whose name this world took: its name, text and archive are someone
+    /// else's to change, so nothing here may send them.
+    /// </summary>
+    public bool BelongsToAnotherWorld { get; private set; }
 
     public void Open(MapPublishResponse publishInfo, string worldPath)
     {
         Wire();
         this.publishInfo = publishInfo;
         this.worldPath = worldPath;
+        opening++;
         item = null;
+        ShowOwner(!WorldPublisher.BelongsTo(publishInfo, worldPath));
         SetInteractable(publishUpdateButton, false);
-        SetInteractable(publishMapButton, true);
         loadInfo(publishInfo.id);
         Show();
     }
@@ -74,8 +94,13 @@ public sealed class ManagePublishedMapDialogue : Dialogue
     public void loadInfo(int id)
     {
         loadingOverlay?.SetActive(true);
+        var sent = opening;
         MapsService.GetMapInfo(id, details =>
         {
+            if (sent != opening)
+            {
+                return;
+            }
             if (details == null)
             {
                 loadingOverlay?.SetActive(false);
@@ -85,14 +110,46 @@ public sealed class ManagePublishedMapDialogue : Dialogue
             }
             loadingOverlay?.SetActive(false);
             item = details;
+            CheckOldRecord(details);
             infoAdapter?.Apply(details, null);
             ActionDescriptionUpdate();
         });
     }
 
+    /// <summary>
+    /// A record from before records kept their world's creation time: a world made after the gallery first had the
+    /// publication cannot be the one published; otherwise the record is this world's, and now says so.
+    /// </summary>
+    private void CheckOldRecord(MapListItem details)
+    {
+        if (publishInfo == null || publishInfo.worldCreatedAt != null || BelongsToAnotherWorld)
+        {
+            return;
+        }
+        if (WorldPublisher.MadeAfter(worldPath, details.createdTimestamp))
+        {
+            ShowOwner(true);
+            return;
+        }
+        if (WorldPublisher.WorldCreatedAt(worldPath) is { } created && details.createdTimestamp > 0)
+        {
+            WorldPublisher.Stamp(worldPath, created);
+            publishInfo.worldCreatedAt = created;
+        }
+    }
+
+    private void ShowOwner(bool another)
+    {
+        BelongsToAnotherWorld = another;
+        otherWorldNotice?.SetActive(another);
+        newPublicationButton?.gameObject.SetActive(another);
+        publishMapButton?.gameObject.SetActive(!another);
+        SetInteractable(publishMapButton, !another);
+    }
+
     public void ActionDescriptionUpdate()
     {
-        if (item == null)
+        if (item == null || BelongsToAnotherWorld)
         {
             SetInteractable(publishUpdateButton, false);
             return;
@@ -105,7 +162,7 @@ public sealed class ManagePublishedMapDialogue : Dialogue
 
     public void ActionUpdateDescription()
     {
-        if (item == null || publishInfo == null)
+        if (item == null || publishInfo == null || BelongsToAnotherWorld)
         {
             return;
         }
@@ -113,16 +170,20 @@ public sealed class ManagePublishedMapDialogue : Dialogue
         loadingOverlay?.SetActive(true);
         SetInteractable(publishUpdateButton, false);
         var id = item.id;
+        var sent = opening;
         MapsService.SetMapInfo(() =>
         {
-            loadInfo(id);
+            if (sent == opening)
+            {
+                loadInfo(id);
+            }
             Sound.GetInstance()?.PlayPickupSound();
         }, id, (inputName?.text ?? "").Trim(), (inputDescription?.text ?? "").Trim(), publishInfo.token);
     }
 
     public void ActionUpdateMap()
     {
-        if (publishInfo == null)
+        if (publishInfo == null || BelongsToAnotherWorld)
         {
             return;
         }
@@ -130,22 +191,48 @@ public sealed class ManagePublishedMapDialogue : Dialogue
         loadingOverlay?.SetActive(true);
         SetInteractable(publishMapButton, false);
         var record = publishInfo;
+        var sent = opening;
         World.RePublishWorld(result =>
         {
-            loadingOverlay?.SetActive(false);
+            // The player is told either way; the dialogue is changed only if it still shows this opening.
+            var current = sent == opening;
+            if (current)
+            {
+                loadingOverlay?.SetActive(false);
+            }
             if (result)
             {
                 MessageDialogue.Report(successTitle?.GetText() ?? "", successText?.GetText() ?? "");
                 Sound.GetInstance()?.PlayPickupSound();
-                loadInfo(record.id);
+                if (current)
+                {
+                    loadInfo(record.id);
+                }
             }
             else
             {
-                SetInteractable(publishMapButton, true);
+                if (current)
+                {
+                    SetInteractable(publishMapButton, true);
+                }
                 MessageDialogue.Report(errorTitle?.GetText() ?? "", errorText?.GetText() ?? "");
                 Sound.GetInstance()?.PlayDeathSound();
             }
         }, worldPath, record.token);
+    }
+
+    /// <summary>Takes the old record off this world and opens the publish dialogue for it.</summary>
+    public void ActionNewPublication()
+    {
+        if (!BelongsToAnotherWorld)
+        {
+            return;
+        }
+        UI.PlayClick();
+        WorldPublisher.Detach(worldPath);
+        Hide();
+        (UI.GetInstance()?.GetWindow(WindowType.Singleplayer) as WindowSingleplayer)?.RenderPage();
+        scene.FindObjectOfType<PublishMapDialogue>(true)?.Open(Path.GetFileName(worldPath.TrimEnd('/', '\\')), worldPath);
     }
 
     public void ActionClose()

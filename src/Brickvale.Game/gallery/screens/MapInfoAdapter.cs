@@ -34,7 +34,7 @@ public sealed class MapInfoAdapter : Component
         SetNumber(labelVersion, item.version);
         if (labelName != null)
         {
-            labelName.text = MapListItemAdapter.Shorten(item.name, maxNameCharacters, "...");
+            labelName.text = GalleryText.Shorten(item.name, maxNameCharacters, true);
         }
         nameField?.SetTextWithoutNotify(item.name ?? "");
         descriptionField?.SetTextWithoutNotify(item.description ?? "");

@@ -9,8 +9,7 @@ namespace Game;
 /// <summary>One world of a gallery page: icon, name, downloads, version, date, the installed mark and the download button.</summary>
 public sealed class MapListItemAdapter : Component
 {
-    public const int MaxNameCharacters = 40;
-    public const string DateFormat = "dd.MM.yyyy - HH:mm";
+    public const int MaxNameCharacters = GalleryText.ListNameLength;
 
     public RawImage? icon;
     public Label? downloadsLabel;
@@ -57,12 +56,13 @@ public sealed class MapListItemAdapter : Component
         }
         if (nameLabel != null)
         {
-            nameLabel.text = Shorten(item.name, MaxNameCharacters, "...");
+            nameLabel.text = GalleryText.Shorten(item.name, MaxNameCharacters, true);
         }
-        iconInstalled?.SetActive(known && Array.IndexOf(localMaps, item.name) >= 0);
+        // Installs go through the folder rule, so the mark does too ("Café Harbour" lives in "Cafe Harbour").
+        iconInstalled?.SetActive(GalleryText.IsInstalled(item, localMaps));
         if (dateLabel != null)
         {
-            dateLabel.text = FormatDate(item.updatedTimestamp);
+            dateLabel.text = GalleryText.Date(item.updatedTimestamp);
         }
         if (icon != null)
         {
@@ -92,24 +92,4 @@ public sealed class MapListItemAdapter : Component
     }
 
     public static void downloadIcon(RawImage target, string address) => GalleryIcon.Load(target, address);
-
-    /// <summary>The first <paramref name="max"/> characters and a tail when the text is longer.</summary>
-    public static string Shorten(string? text, int max, string tail)
-    {
-        text ??= "";
-        return text.Length > max ? text.Substring(0, max) + tail : text;
-    }
-
-    /// <summary>Seconds since 1970 UTC as the local date and time; a moment no calendar holds shows nothing.</summary>
-    public static string FormatDate(long unixSeconds)
-    {
-        try
-        {
-            return DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToLocalTime().ToString(DateFormat, CultureInfo.InvariantCulture);
-        }
-        catch (ArgumentOutOfRangeException)
-        {
-            return "";
-        }
-    }
 }

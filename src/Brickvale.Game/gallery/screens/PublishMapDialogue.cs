@@ -10,7 +10,7 @@ namespace Game;
 public sealed class PublishMapDialogue : Dialogue
 {
     public const int MinNameLength = 4;
-    public const int MaxNameLength = 100;
+    public const int MaxNameLength = Game.Services.GalleryText.MaxNameLength;
     public const int MaxDescriptionLength = 2000;
 
     /// <summary>The publish button waits this long after opening, so that a hasty click does not publish.</summary>
@@ -33,6 +33,9 @@ public sealed class PublishMapDialogue : Dialogue
     private bool unlocked;
     private bool publishing;
     private bool wired;
+
+    /// <summary>Counts the openings: a publication's answer belongs to the opening that sent it.</summary>
+    private int opening;
 
     protected override void Start()
     {
@@ -63,10 +66,16 @@ public sealed class PublishMapDialogue : Dialogue
 
     public bool IsPublishing => publishing;
 
+    /// <summary>While publishing the close button is locked, and Escape is too.</summary>
+    public override bool CanClose => !publishing;
+
     public void Open(string worldName, string path)
     {
         Wire();
         this.path = path;
+        // A new opening is a new dialogue: an answer still on its way for an earlier one no longer steers this one.
+        opening++;
+        publishing = false;
         loadingOverlay?.SetActive(false);
         SetInteractable(publishButton, false);
         SetInteractable(closeButton, true);
@@ -112,14 +121,19 @@ public sealed class PublishMapDialogue : Dialogue
         SetInteractable(publishButton, false);
         UI.PlayClick();
         loadingOverlay?.SetActive(true);
-        World.PublishWorld(OnPublished, name, path, description);
+        var sent = opening;
+        World.PublishWorld(result => OnPublished(result, sent), name, path, description);
     }
 
-    private void OnPublished(bool result)
+    private void OnPublished(bool result, int sent)
     {
-        publishing = false;
-        loadingOverlay?.SetActive(false);
-        SetInteractable(closeButton, true);
+        var current = sent == opening;
+        if (current)
+        {
+            publishing = false;
+            loadingOverlay?.SetActive(false);
+            SetInteractable(closeButton, true);
+        }
         var list = UI.GetInstance()?.GetWindow(WindowType.Singleplayer) as WindowSingleplayer;
         if (result)
         {
@@ -140,7 +154,10 @@ public sealed class PublishMapDialogue : Dialogue
             }
             Sound.GetInstance()?.PlayDeathSound();
         }
-        Hide();
+        if (current)
+        {
+            Hide();
+        }
     }
 
     public void ActionClose()

@@ -14,6 +14,8 @@ public sealed class ItemTooltip : SingletonComponent<ItemTooltip>
     /// <summary>The cell whose name is shown, or none.</summary>
     public ItemSlot? current;
 
+    private Component? other;
+
     protected override void Awake()
     {
         SingletonInit(this, false);
@@ -42,9 +44,36 @@ public sealed class ItemTooltip : SingletonComponent<ItemTooltip>
             return;
         }
         current = slot;
+        other = null;
         label.text = ItemNames.Of(GameData.GetInstance()?.GetBlockInfo(item.id));
-        var cell = slot.GetComponent<RectTransform>();
-        if (rect != null && cell != null)
+        Place(slot.GetComponent<RectTransform>());
+    }
+
+    /// <summary>A name over a control that is no cell (an ingredient in the recipe book); <paramref name="owner"/> hides it again.</summary>
+    public void ShowAt(Component owner, RectTransform over, string text)
+    {
+        if (label == null || (DragManager.GetInstance()?.isDrag ?? false))
+        {
+            return;
+        }
+        current = null;
+        other = owner;
+        label.text = text;
+        Place(over);
+    }
+
+    public void HideFor(Component owner)
+    {
+        if (other == owner)
+        {
+            Hide();
+        }
+    }
+
+    // Just above the control, kept inside the canvas.
+    private void Place(RectTransform? cell)
+    {
+        if (rect != null && cell != null && label != null)
         {
             var r = cell.screenRect;
             var ts = rect.canvas?.scaleFactor ?? 1f;
@@ -70,6 +99,7 @@ public sealed class ItemTooltip : SingletonComponent<ItemTooltip>
     public void Hide()
     {
         current = null;
+        other = null;
         // Hidden by its group only: switching the object on and off at every cell the pointer crosses makes garbage.
         UI.HideGroup(group);
     }

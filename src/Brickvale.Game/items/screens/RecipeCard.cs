@@ -29,6 +29,9 @@ public sealed class RecipeCard : Component
 
     public CraftReceipt? recipe;
 
+    /// <summary>The ingredient each cell shows (none for an empty or unused cell).</summary>
+    public readonly ItemObject?[] cellItems = new ItemObject?[Side * Side];
+
     private static readonly Color MissingIcon = new(1f, 1f, 1f, 0.45f);
 
     public void Bind(CraftReceipt? value, RecipeBook book)
@@ -49,6 +52,7 @@ public sealed class RecipeCard : Component
             var row = i / Side;
             var used = column < sx && row < sy;
             cells[i].gameObject.SetActive(used);
+            cellItems[i] = null;
             if (!used)
             {
                 continue;
@@ -58,6 +62,7 @@ public sealed class RecipeCard : Component
             rect.anchoredPosition = new Vector2((column - (sx - 1) / 2f) * cellStep, -(row - (sy - 1) / 2f) * cellStep);
             var k = row * value.size.x + column;
             var entry = k < value.receipt.Length ? value.receipt[k] : null;
+            cellItems[i] = entry;
             var sprite = entry?.GetSprite();
             cellIcons[i].sprite = sprite;
             cellIcons[i].enabled = sprite != null;
@@ -90,6 +95,24 @@ public sealed class RecipeCard : Component
             markIcon.sprite = station?.GetSprite();
             markIcon.enabled = markIcon.sprite != null;
         }
+    }
+
+    /// <summary>The ingredient or result under a screen point, with its cell; none between the cells.</summary>
+    public (ItemObject? item, RectTransform? cell) ItemAt(System.Numerics.Vector2 screen)
+    {
+        for (var i = 0; i < cells.Length; i++)
+        {
+            if (cellItems[i] != null && cells[i].gameObject.activeSelf && cells[i].GetComponent<RectTransform>() is { } r && r.screenRect.Contains(screen))
+            {
+                return (cellItems[i], r);
+            }
+        }
+        var result = resultIcon?.transform.parent?.gameObject.GetComponent<RectTransform>();
+        if (recipe != null && result != null && result.screenRect.Contains(screen))
+        {
+            return (recipe.resultItem, result);
+        }
+        return (null, null);
     }
 
     // A long name in a long language gets a smaller size rather than running past the card.

@@ -68,6 +68,15 @@ public static class ItemScreenShowcase
         (ui.GetWindow(WindowType.RecipeBook) as WindowRecipeBook)?.Open();
     }
 
+    /// <summary>The game screen with the first hints two steps on: the strip asks for a workbench.</summary>
+    public static void Hints(UI ui)
+    {
+        Fill(ui);
+        var hints = ui.scene.FindObjectOfType<FirstHints>(true);
+        hints?.Done(0);
+        hints?.Done(1);
+    }
+
     public static void Screenshot(UI ui)
     {
         ui.Open(WindowType.Game, WindowType.Screenshot);

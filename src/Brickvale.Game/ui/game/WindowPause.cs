@@ -18,6 +18,7 @@ public sealed class WindowPause : Window
     public LocalizationText? difficultyHard;
     public PostMotionBlurEffect? blurEffect;
     public FpsGraph? fpsGraph;
+    public FrameRateToggle? frameRate;
 
     /// <summary>Set when the world was started from the command line: leaving it quits the game.</summary>
     public static bool QuitOnExit;
@@ -35,7 +36,9 @@ public sealed class WindowPause : Window
         Init();
         MotionBlurToggle?.SetIsOnWithoutNotify(true);
         blurEffect = FindObjectOfType<PostMotionBlurEffect>();
-        fpsGraph = FindObjectOfType<FpsGraph>();
+        // Both start hidden, so they are looked for among inactive objects too.
+        fpsGraph = scene.FindObjectsOfType<FpsGraph>(true).FirstOrDefault();
+        frameRate = FindObjectOfType<FrameRateToggle>();
         ToggleFpsGraph(false);
         FpsGraphToggle?.SetIsOnWithoutNotify(false);
         if (CreativeToggle != null)
@@ -64,10 +67,7 @@ public sealed class WindowPause : Window
     protected override void OnWindowShow()
     {
         // The frame-rate key may have switched the graph since the screen was last open.
-        if (fpsGraph != null)
-        {
-            FpsGraphToggle?.SetIsOnWithoutNotify(fpsGraph.gameObject.activeSelf);
-        }
+        FpsGraphToggle?.SetIsOnWithoutNotify(GraphShown());
         if (World.GetInstance()?.GetWorldInfo() is { } info)
         {
             SetCreativeToggle(info.isCreative);
@@ -79,9 +79,9 @@ public sealed class WindowPause : Window
     protected override void Update()
     {
         // F3 works on the pause screen too: the box follows the graph.
-        if (IsShown && fpsGraph != null && FpsGraphToggle != null && FpsGraphToggle.isOn != fpsGraph.gameObject.activeSelf)
+        if (IsShown && FpsGraphToggle != null && FpsGraphToggle.isOn != GraphShown())
         {
-            FpsGraphToggle.SetIsOnWithoutNotify(fpsGraph.gameObject.activeSelf);
+            FpsGraphToggle.SetIsOnWithoutNotify(GraphShown());
         }
     }
 
@@ -123,8 +123,16 @@ public sealed class WindowPause : Window
 
     public void ToggleFpsGraph(bool value)
     {
+        // The box and F3 switch the same displays: the graph with its backing and the counter.
+        if (frameRate != null)
+        {
+            frameRate.SetShown(value);
+            return;
+        }
         fpsGraph?.gameObject.SetActive(value);
     }
+
+    private bool GraphShown() => frameRate?.IsShown ?? fpsGraph?.gameObject.activeSelf ?? false;
 
     public void SetCreativeToggle(bool value) => CreativeToggle?.SetIsOnWithoutNotify(value);
 

@@ -34,6 +34,7 @@ public sealed class WindowRecipeBook : Window, IScrollHandler
     public int page;
 
     private WindowInventory? inventory;
+    private ItemObject? tipItem;
     private ItemInventory? player;
     private int openedFrame = -1;
     private bool dirty;
@@ -98,6 +99,10 @@ public sealed class WindowRecipeBook : Window, IScrollHandler
             {
                 Open();
             }
+        }
+        if (IsShown)
+        {
+            NameUnderPointer();
         }
         if (dirty && IsShown)
         {
@@ -227,9 +232,36 @@ public sealed class WindowRecipeBook : Window, IScrollHandler
     protected override void OnWindowHide()
     {
         SetContent(false);
+        tipItem = null;
+        ItemTooltip.GetInstance()?.HideFor(this);
         if (EventSystem.current?.currentSelectedGameObject is { } focused && search != null && focused == search.gameObject)
         {
             EventSystem.current.SetSelectedGameObject(null);
+        }
+    }
+
+    // The cells take no pointer (the card under them does): the name of the ingredient pointed at is found here.
+    private void NameUnderPointer()
+    {
+        ItemObject? item = null;
+        RectTransform? over = null;
+        if (EventSystem.current?.hovered?.GetComponent<RecipeCard>() is { } card)
+        {
+            (item, over) = card.ItemAt(InputState.mousePosition);
+        }
+        if (item == tipItem)
+        {
+            return;
+        }
+        tipItem = item;
+        var tooltip = ItemTooltip.GetInstance();
+        if (item == null || over == null)
+        {
+            tooltip?.HideFor(this);
+        }
+        else
+        {
+            tooltip?.ShowAt(this, over, ItemNames.Of(item));
         }
     }
 

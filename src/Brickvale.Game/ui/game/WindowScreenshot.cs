@@ -89,11 +89,15 @@ public sealed class WindowScreenshot : Window, IDragHandler
             startCameraOffset = currentOffset = cameraMovement.GetOffset();
             startCameraScale = cameraMovement.GetSize();
         }
+        // The picture is of the world: the selection frame in front of the player stays out of it.
+        FindObjectOfType<Player>()?.SetMoveSelector(false);
+        Game.Worldmap.Map.GetInstance()?.MoveSelector(-1, -1, Game.Worldmap.Layer.Default);
     }
 
     protected override void OnWindowHide()
     {
         SetContent(false);
+        FindObjectOfType<Player>()?.SetMoveSelector(true);
         if (cameraMovement != null)
         {
             cameraMovement.SetOffset(startCameraOffset);

@@ -39,8 +39,8 @@ public sealed class FirstHints : Component
     private double farewellUntil = -1;
     private WindowInventory? inventory;
 
-    /// <summary>Whether the player wants hints (the settings' switch).</summary>
-    public static bool IsOn => Settings.GetInt(EnabledKey, 1) != 0;
+    /// <summary>Whether hints are to come: switched on, and a step is still to do (the settings' switch shows this).</summary>
+    public static bool IsOn => Settings.GetInt(EnabledKey, 1) != 0 && (Settings.GetInt(DoneKey, 0) & AllDone) != AllDone;
 
     /// <summary>Switches the hints; switching them on after every step was done starts them over.</summary>
     public static void SetOn(bool on)
@@ -51,6 +51,7 @@ public sealed class FirstHints : Component
             Settings.SetInt(DoneKey, 0);
         }
         Settings.Save();
+        Log.Info("First hints " + (on ? "on" : "off"));
         Changed?.Invoke();
     }
 
@@ -152,7 +153,7 @@ public sealed class FirstHints : Component
 
     private void Reload()
     {
-        enabledByPlayer = IsOn;
+        enabledByPlayer = Settings.GetInt(EnabledKey, 1) != 0;
         done = Settings.GetInt(DoneKey, 0) & AllDone;
         if (!enabledByPlayer)
         {

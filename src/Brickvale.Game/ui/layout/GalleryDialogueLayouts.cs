@@ -32,7 +32,7 @@ public static class GalleryDialogueLayouts
 
         var install = ui.Node(panel, "InstallControls").At(0f, 0f, 0f, 0f, width, 250f, 0f, 0f);
         ui.Text(install.transform, "NameCaption", "install_name", Theme.BodySize, TextAnchor.MiddleLeft, Theme.TextDim).At(0f, 1f, Left, 0f, width - 2 * Left, 32f, 0f, 1f);
-        var field = ui.Field(install.transform, "NameInput", "install_name_placeholder", 40).At(0f, 1f, Left, -36f, width - 2 * Left, Theme.FieldHeight, 0f, 1f);
+        var field = ui.Field(install.transform, "NameInput", "install_name_placeholder", Game.Services.GalleryText.MaxNameLength).At(0f, 1f, Left, -36f, width - 2 * Left, Theme.FieldHeight, 0f, 1f);
         dialogue.nameInput = field;
         dialogue.folderHint = ui.Text(install.transform, "FolderHint", null, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim).At(0f, 1f, Left, -94f, width - 2 * Left, 28f, 0f, 1f);
         dialogue.folderHint.wrap = false;
@@ -117,6 +117,13 @@ public static class GalleryDialogueLayouts
 
         dialogue.publishUpdateButton = ui.Button(panel, "SaveInfo", "manage_save_info", ButtonStyle.Primary, "icon_check").At(0f, 0f, Left, 106f, 340f, Theme.ButtonHeight, 0f, 0f);
         dialogue.publishMapButton = ui.Button(panel, "UploadAgain", "manage_upload", ButtonStyle.Normal, "icon_publish").At(1f, 0f, -Left, 106f, 340f, Theme.ButtonHeight, 1f, 0f);
+        var fresh = ui.Button(panel, "NewPublication", "manage_new_publication", ButtonStyle.Primary, "icon_publish").At(1f, 0f, -Left, 106f, 340f, Theme.ButtonHeight, 1f, 0f);
+        fresh.gameObject.SetActive(false);
+        dialogue.newPublicationButton = fresh;
+        // Between the fields and the buttons it speaks of.
+        var other = ui.Text(panel, "OtherWorld", "manage_other_world", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.Danger).At(0f, 1f, Left, -429f, width - 2 * Left, 46f, 0f, 1f);
+        other.gameObject.SetActive(false);
+        dialogue.otherWorldNotice = other.gameObject;
         var close = ui.Button(panel, "Close", "button_back").At(0.5f, 0f, 0f, Theme.Padding + 8f, 230f, Theme.ButtonHeight, 0.5f, 0f);
         close.onClick += dialogue.ActionClose;
         frame.Group.defaultButton = close;

@@ -16,8 +16,11 @@ public static class GalleryLayout
     public const float AreaHeight = 480f;
     public const int Columns = 3;
     public const float CardWidth = 354f;
-    public const float CardHeight = 150f;
+    public const float CardHeight = 176f;
     public const float CardSpacing = 12f;
+
+    /// <summary>One line of a card's name, as the desktop font spaces lines.</summary>
+    private const float NameLineHeight = (Theme.SmallSize - 1f) * 1.15f;
 
     /// <summary>The gallery window on the window canvas, its dialogues on the dialogue canvas, and the world list's hooks.</summary>
     public static WindowGallery Build(UiBuilder ui, Transform windows, Transform dialogues)
@@ -113,9 +116,12 @@ public static class GalleryLayout
 
         const float x = 142f;
         const float w = CardWidth - x - 12f;
-        var name = ui.Text(card.transform, "Name", null, Theme.SmallSize + 1f, TextAnchor.UpperLeft).At(0f, 1f, x, -10f, w, 50f, 0f, 1f);
+        // Room for a name of 40 characters and its "..." on three lines; cut to its box, so it never runs over the date.
+        const float nameSize = Theme.SmallSize - 1f;
+        var name = ui.Text(card.transform, "Name", null, nameSize, TextAnchor.UpperLeft).At(0f, 1f, x, -8f, w, 3 * NameLineHeight, 0f, 1f);
+        name.clip = true;
         adapter.nameLabel = name;
-        var date = ui.Text(card.transform, "Date", null, Theme.SmallSize - 2f, TextAnchor.MiddleLeft, Theme.TextDim).At(0f, 1f, x, -62f, w, 24f, 0f, 1f);
+        var date = ui.Text(card.transform, "Date", null, Theme.SmallSize - 2f, TextAnchor.MiddleLeft, Theme.TextDim).At(0f, 1f, x, -10f - 3 * NameLineHeight, w, 24f, 0f, 1f);
         date.wrap = false;
         adapter.dateLabel = date;
 

@@ -4,17 +4,19 @@ using Quellmark.Localization;
 
 namespace Game;
 
-/// <summary>The first hints' strip at the top middle of the game screen, clear of the bars at the left, the buttons
-/// at the right and the quick bar at the bottom: the step's number, its text and a close button.</summary>
+/// <summary>The first hints' strip under the bars and the effect slots at the top left of the game screen, clear of
+/// the buttons and the frame-rate corner at the right (also in narrow windows) and of the quick bar at the bottom: the
+/// step's number, its text and a close button.</summary>
 public static class HintStripLayout
 {
-    public const float Width = 620f;
+    public const float Width = 560f;
     public const float Height = 76f;
-    public const float Top = -14f;
+    public const float Top = -204f;
+    public const float Left = 18f;
 
     public static FirstHints Build(UiBuilder ui, Transform root)
     {
-        var strip = ui.Panel(root, "HintStrip", Theme.Tooltip).At(0.5f, 1f, 0f, Top, Width, Height, 0.5f, 1f);
+        var strip = ui.Panel(root, "HintStrip", Theme.Tooltip).At(0f, 1f, Left, Top, Width, Height, 0f, 1f);
         var hints = strip.gameObject.AddComponent<FirstHints>();
         hints.group = UiBuilder.Group(strip.gameObject, false);
         hints.counter = ui.Text(strip.transform, "Step", null, Theme.BodySize, TextAnchor.MiddleCenter, Theme.Accent).At(0f, 0.5f, 12f, 0f, 64f, 40f, 0f, 0.5f);

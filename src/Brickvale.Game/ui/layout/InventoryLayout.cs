@@ -149,11 +149,12 @@ public static class InventoryLayout
         var backdropButton = backdrop.gameObject.AddComponent<Button>();
         backdropButton.targetGraphic = backdrop;
         backdropButton.onClick += menu.SelectNone;
-        var box = ui.Panel(menuRoot.transform, "Menu").At(0f, 0f, 0f, 0f, 340f, 152f, 0f, 0f);
+        // Wide enough for "Throw away (gone for good)" and its translations beside the icon.
+        var box = ui.Panel(menuRoot.transform, "Menu").At(0f, 0f, 0f, 0f, 452f, 152f, 0f, 0f);
         menu.menuRect = box.GetComponent<RectTransform>();
-        menu.EatButton = ui.Button(box.transform, "Eat", "item_menu_eat", ButtonStyle.Primary, "icon_food").At(0.5f, 1f, 0f, -16f, 308f, Theme.ButtonHeight, 0.5f, 1f);
+        menu.EatButton = ui.Button(box.transform, "Eat", "item_menu_eat", ButtonStyle.Primary, "icon_food").At(0.5f, 1f, 0f, -16f, 420f, Theme.ButtonHeight, 0.5f, 1f);
         menu.EatButton.onClick += menu.SelectEat;
-        menu.DropButton = ui.Button(box.transform, "Drop", "item_menu_discard", ButtonStyle.Danger, "icon_delete").At(0.5f, 0f, 0f, 16f, 308f, Theme.ButtonHeight, 0.5f, 0f);
+        menu.DropButton = ui.Button(box.transform, "Drop", "item_menu_discard", ButtonStyle.Danger, "icon_delete").At(0.5f, 0f, 0f, 16f, 420f, Theme.ButtonHeight, 0.5f, 0f);
         menu.DropButton.onClick += menu.SelectDrop;
 
         var dragLayer = ui.Node(overlay, "DragLayer").Fill();

@@ -51,6 +51,9 @@ public sealed class WindowSingleplayer : Window
         public string path;
         public int index;
 
+        /// <summary>The record's last play, as stored; none without a readable record.</summary>
+        public string? lastPlay;
+
         public MapInfo(int index, MapAdapter? mapAdapter, string name, string path)
         {
             this.index = index;
@@ -94,11 +97,19 @@ public sealed class WindowSingleplayer : Window
         page = 1;
         maps.Clear();
         DestroyCards();
-        for (var i = 0; i < folders.Length; i++)
+        var found = new List<MapInfo>(folders.Length);
+        foreach (var folder in folders)
         {
-            var folderName = Path.GetFileName(folders[i]);
-            Log.Info("MAP: " + folders[i] + " / " + folderName);
-            maps.Add(new MapInfo(i, null, folderName, folders[i]));
+            var folderName = Path.GetFileName(folder);
+            Log.Info("MAP: " + folder + " / " + folderName);
+            found.Add(new MapInfo(0, null, folderName, folder) { lastPlay = ReadLastPlay(folder) });
+        }
+        // The platform lists folders in no useful order: the world played last comes first, unplayed ones by name.
+        found.Sort(NewestFirst);
+        for (var i = 0; i < found.Count; i++)
+        {
+            found[i].index = i;
+            maps.Add(found[i]);
         }
         m_MapEmptyPlaceholder?.SetActive(maps.Count == 0);
         m_MapsRect?.SetActive(maps.Count > 0);
@@ -145,7 +156,7 @@ public sealed class WindowSingleplayer : Window
             adapter.OnClickDelete += OnCardClickDelete;
             adapter.OnClickPublish += OnCardClickPublish;
             adapter.OnClickPublishSettings += OnCardClickPublishSettings;
-            if (ReadLastPlay(map.path) is { } lastPlay)
+            if (map.lastPlay is { } lastPlay)
             {
                 adapter.SetLastPlay(lastPlay);
             }
@@ -177,6 +188,20 @@ public sealed class WindowSingleplayer : Window
         }
         mapCards.Clear();
     }
+
+    private static int NewestFirst(MapInfo a, MapInfo b)
+    {
+        var ta = PlayedAt(a.lastPlay);
+        var tb = PlayedAt(b.lastPlay);
+        if (ta != tb)
+        {
+            return tb.CompareTo(ta);
+        }
+        return string.CompareOrdinal(a.name, b.name);
+    }
+
+    private static DateTime PlayedAt(string? text) =>
+        text != null && DateTime.TryParseExact(text, World.DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t : DateTime.MinValue;
 
     /// <summary>The last-play text of a world's record, or none when there is no readable record.</summary>
     private static string? ReadLastPlay(string folder)

@@ -34,6 +34,9 @@ public class Dialogue : Component
 
     public bool IsShown => canvasGroup != null && canvasGroup.alpha > 0f;
 
+    /// <summary>False while the dialogue's own way out is locked (work under way): Escape then leaves it open too.</summary>
+    public virtual bool CanClose => true;
+
     public void Show()
     {
         if (canvasGroup == null)

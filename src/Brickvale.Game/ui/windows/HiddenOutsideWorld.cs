@@ -48,13 +48,13 @@ public sealed class HiddenOutsideWorld : Component
     }
 
     /// <summary>The world's own screens keep it in sight even while it is being left (the last frames of a quit).</summary>
-    private static bool InWorldScreen()
+    public static bool InWorldScreen()
     {
         var current = UI.GetInstance()?.GetCurrentWindow() ?? WindowType.None;
         return current is WindowType.Game or WindowType.Pause or WindowType.Inventory or WindowType.Dead or WindowType.Screenshot;
     }
 
-    private static void Collect(Transform t, List<Renderer> into)
+    public static void Collect(Transform t, List<Renderer> into)
     {
         var comps = t.gameObject.Components;
         for (var i = 0; i < comps.Count; i++)

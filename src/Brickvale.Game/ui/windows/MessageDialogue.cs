@@ -8,6 +8,8 @@ public sealed class MessageDialogue : Dialogue
     public Label? title;
     public Label? text;
 
+    private readonly Queue<(string title, string text)> waiting = new();
+
     public MessageDialogue SetTitle(string value)
     {
         if (title != null)
@@ -39,7 +41,10 @@ public sealed class MessageDialogue : Dialogue
 
     public static MessageDialogue? GetDialogue() => Brickvale.Engine.Scene.SceneGraph.Active?.FindObjectOfType<MessageDialogue>(true);
 
-    /// <summary>Shows a title and a text in one call; false when the scene has no message dialogue.</summary>
+    /// <summary>
+    /// Shows a title and a text in one call, or queues them behind the message shown now: one notice never replaces
+    /// another. False when the scene has no message dialogue.
+    /// </summary>
     public static bool Report(string titleText, string message)
     {
         var dialogue = GetDialogue();
@@ -47,7 +52,31 @@ public sealed class MessageDialogue : Dialogue
         {
             return false;
         }
-        dialogue.SetTitle(titleText).SetText(message).Show();
+        if (dialogue.IsShown)
+        {
+            // The same message again right behind itself says nothing new.
+            var last = dialogue.waiting.Count > 0 ? dialogue.waiting.Last() : (dialogue.title?.text, dialogue.text?.text);
+            if (last != (titleText, message))
+            {
+                dialogue.waiting.Enqueue((titleText, message));
+            }
+        }
+        else
+        {
+            dialogue.SetTitle(titleText).SetText(message).Show();
+        }
         return true;
+    }
+
+    /// <summary>Notices waiting behind the one shown.</summary>
+    public int Waiting => waiting.Count;
+
+    protected override void OnDialogueHide()
+    {
+        if (waiting.Count > 0)
+        {
+            var (nextTitle, nextText) = waiting.Dequeue();
+            SetTitle(nextTitle).SetText(nextText).Show();
+        }
     }
 }

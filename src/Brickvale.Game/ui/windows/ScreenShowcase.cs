@@ -29,6 +29,7 @@ public sealed class ScreenShowcase : Component
         ["furnace"] = ItemScreenShowcase.Furnace,
         ["chest"] = ItemScreenShowcase.Chest,
         ["book"] = ItemScreenShowcase.Book,
+        ["hints"] = ItemScreenShowcase.Hints,
         ["screenshot"] = ItemScreenShowcase.Screenshot,
         ["gallery"] = GalleryShowcase.Gallery,
         ["install"] = GalleryShowcase.Install,

@@ -41,6 +41,10 @@ public sealed class WindowKeys : Component
         }
         if (TopDialogue() is { } dialogue)
         {
+            if (!dialogue.CanClose)
+            {
+                return;
+            }
             if (dialogue is MessageDialogue message)
             {
                 message.ActionHide();
