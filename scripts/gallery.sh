@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Starts the gallery server: by default on http://127.0.0.1:5080, SQLite and files in a data folder of its own.
-# Options: --urls URL (ASP.NET Core's), --data DIR, --db "POSTGRESQL CONNECTION STRING", --public-url URL,
-# --publish-per-minute N, --max-body BYTES, --trust-proxy true, --log-format json. Stops cleanly on Ctrl+C or SIGTERM.
+# Options: --urls URL (ASP.NET Core's), --data DIR, --db "POSTGRESQL CONNECTION STRING" or --db-file FILE,
+# --public-url URL, --publish-per-minute N, --max-body BYTES, --max-connections N, --max-connections-per-address N,
+# --max-uploads N, --trust-proxy true, --log-format json; "admin COMMAND …" runs the operator's commands on the same
+# data (see docs/gallery-server.md). Stops cleanly on Ctrl+C or SIGTERM.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -21,7 +23,7 @@ fi
 args=("$@")
 has_data=false
 for a in "$@"; do
-  [ "$a" = "--data" ] && has_data=true
+  case "$a" in --data|--data=*) has_data=true ;; esac
 done
 if ! $has_data; then
   base="${XDG_DATA_HOME:-$HOME/.local/share}"

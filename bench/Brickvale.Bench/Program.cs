@@ -12,5 +12,10 @@ if (args.Length > 0 && args[0] == "soak")
 {
     return Brickvale.Bench.Soak.SoakRunner.Run(args.Skip(1).ToArray());
 }
+// "gallery-scale [--sqlite N] [--postgres N] [--flood N]": the gallery server at scale and under a flood of connections.
+if (args.Length > 0 && args[0] == "gallery-scale")
+{
+    return Brickvale.Bench.Gallery.GalleryScaleRunner.Run(args.Skip(1).ToArray());
+}
 BenchmarkSwitcher.FromAssembly(typeof(QuickRunner).Assembly).Run(args);
 return 0;

@@ -60,10 +60,16 @@ public static class DesktopProcess
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>Starts the headless game and hands it back running, so that a test can act while it plays.</summary>
-    public static Running Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    /// <summary>Starts the game (headless, or in a window under Xvfb) and hands it back running, so that a test can act while it plays.</summary>
+    public static Running Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, bool underXvfb = false)
     {
         var psi = new ProcessStartInfo { FileName = DotnetHost(), RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (underXvfb)
+        {
+            psi.FileName = "xvfb-run";
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add(DotnetHost());
+        }
         psi.ArgumentList.Add(ExecutableDll);
         foreach (var a in args)
         {

@@ -50,6 +50,7 @@ public sealed class ShellSmokeTests : IClassFixture<ShellSmokeTests.TwoWorlds>
     [InlineData("worlds", null)]
     [InlineData("create", null)]
     [InlineData("settings", null)]
+    [InlineData("controls", null)]
     [InlineData("language", null)]
     [InlineData("pause", "Sunny Hills")]
     public void EachScreenIsDrawnWithoutAnError(string screen, string? world)

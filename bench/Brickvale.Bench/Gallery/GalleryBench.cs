@@ -243,7 +243,7 @@ public class GalleryBench : IQuickFigures
     }
 
     /// <summary>The server beside this program, or the repository's Release build (BenchmarkDotNet runs from a folder of its own).</summary>
-    private static string ServerDll()
+    internal static string ServerDll()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "brickvale-gallery.dll");
         if (File.Exists(beside))
@@ -261,7 +261,7 @@ public class GalleryBench : IQuickFigures
         throw new FileNotFoundException("Build the gallery server first: brickvale-gallery.dll was not found");
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         l.Start();
@@ -270,10 +270,10 @@ public class GalleryBench : IQuickFigures
         return port;
     }
 
-    private static string DotnetHost() =>
+    internal static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
-    private static readonly string[] Words = ["forest", "castle", "desert", "harbour", "mine", "tower", "island", "cave"];
+    internal static readonly string[] Words = ["forest", "castle", "desert", "harbour", "mine", "tower", "island", "cave"];
 
     private static void Seed(string db)
     {
@@ -282,9 +282,10 @@ public class GalleryBench : IQuickFigures
         using var t = c.BeginTransaction();
         using var cmd = c.CreateCommand();
         cmd.Transaction = t;
-        cmd.CommandText = "INSERT INTO maps (name, description, version, downloads, updates, token_hash, has_icon, created, updated) " +
-            "VALUES ($n, $d, 1, $dl, 0, $h, 0, $t, $t)";
+        cmd.CommandText = "INSERT INTO maps (name, name_fold, description, version, downloads, updates, token_hash, has_icon, created, updated) " +
+            "VALUES ($n, $f, $d, 1, $dl, 0, $h, 0, $t, $t)";
         var n = cmd.Parameters.Add("$n", SqliteType.Text);
+        var f = cmd.Parameters.Add("$f", SqliteType.Text);
         var d = cmd.Parameters.Add("$d", SqliteType.Text);
         var dl = cmd.Parameters.Add("$dl", SqliteType.Integer);
         var h = cmd.Parameters.Add("$h", SqliteType.Text);
@@ -292,6 +293,7 @@ public class GalleryBench : IQuickFigures
         for (var i = 0; i < Worlds; i++)
         {
             n.Value = "World " + i + " " + Words[i % Words.Length];
+            f.Value = Brickvale.Gallery.Storage.SearchText.Fold((string)n.Value);
             d.Value = "A world of the benchmark, number " + i;
             dl.Value = i % 97;
             h.Value = "seed-" + i;

@@ -1,13 +1,19 @@
 using System.Globalization;
 using Brickvale.Gallery.Archives;
+using Brickvale.Gallery.Operations;
 using Brickvale.Gallery.Storage;
 
 namespace Brickvale.Gallery.Api;
 
 /// <summary>The game's four calls, the archive and icon downloads, and the health check.</summary>
-public sealed class MapEndpoints(IMapStore store, FileVault vault, GalleryOptions options, ILogger<MapEndpoints> log)
+public sealed class MapEndpoints(IMapStore store, FileVault vault, GalleryOptions options, GalleryMetrics metrics, ILogger<MapEndpoints> log)
 {
     public const string PublishPolicy = "publish";
+
+    public static readonly TimeSpan HealthWait = TimeSpan.FromSeconds(2);
+
+    // Uploads under way; past the cap a publication is turned away before its body is read.
+    private readonly SemaphoreSlim uploads = new(options.MaxUploads, options.MaxUploads);
 
     public void Map(WebApplication app)
     {
@@ -17,9 +23,31 @@ public sealed class MapEndpoints(IMapStore store, FileVault vault, GalleryOption
         app.MapPost("/game/api/maps/map/{id:int}/update/info", UpdateInfo).RequireRateLimiting(PublishPolicy).DisableAntiforgery();
         app.MapGet("/game/api/maps/map/{id:int}/download", Download);
         app.MapGet("/game/api/maps/map/{id:int}/icon", Icon);
-        app.MapGet("/health", async () => await store.PingAsync()
-            ? Results.Json(new { status = "ok", store = store.Kind })
-            : ApiError.Of(StatusCodes.Status503ServiceUnavailable, "the database does not answer"));
+        app.MapGet("/health", Health);
+    }
+
+    private async Task<IResult> Health()
+    {
+        bool answers;
+        try
+        {
+            answers = await store.PingAsync().WaitAsync(HealthWait);
+        }
+        catch (TimeoutException)
+        {
+            answers = false;
+        }
+        var free = vault.FreeBytes();
+        // Full when a write failed for want of room lately, or when the next largest upload would not fit.
+        var full = (vault.LastDiskFull is { } at && DateTime.UtcNow - at < TimeSpan.FromMinutes(1)) || free < options.MaxBodyBytes * 2;
+        var disk = new { status = full ? "full" : "ok", freeBytes = free };
+        if (!answers)
+        {
+            return Results.Json(new { status = "the database does not answer", error = "the database does not answer", store = store.Kind, disk },
+                statusCode: StatusCodes.Status503ServiceUnavailable);
+        }
+        // Still 200 when the disk is full: lists and downloads go on, only publications are refused (507).
+        return Results.Json(new { status = full ? "degraded" : "ok", store = store.Kind, disk });
     }
 
     private async Task<IResult> List(HttpRequest request)
@@ -34,9 +62,9 @@ public sealed class MapEndpoints(IMapStore store, FileVault vault, GalleryOption
             return ApiError.BadRequest($"max must be a whole number from 1 to {Validation.MaxPerPage}");
         }
         var search = (q["search"].FirstOrDefault() ?? "").Trim();
-        if (search.Length > Validation.MaxSearch)
+        if (Validation.Search(search) is { } bad)
         {
-            return ApiError.BadRequest($"search must be at most {Validation.MaxSearch} characters");
+            return ApiError.BadRequest(bad);
         }
         var result = await store.ListAsync(page, max, search);
         var baseUrl = BaseUrl(request);
@@ -53,155 +81,215 @@ public sealed class MapEndpoints(IMapStore store, FileVault vault, GalleryOption
     private async Task<IResult> Info(int id, HttpRequest request)
     {
         var row = await store.GetAsync(id);
-        return row == null ? ApiError.Of(StatusCodes.Status404NotFound, "no such world") : Results.Json(MapItem.From(row, BaseUrl(request)));
+        return row == null || row.Hidden ? NoSuchWorld() : Results.Json(MapItem.From(row, BaseUrl(request)));
     }
 
     private async Task<IResult> Publish(HttpContext context)
     {
-        var (form, refusal) = await ReadForm(context);
-        if (form == null)
+        var client = context.Connection.RemoteIpAddress;
+        if (await store.IsBannedAsync(Clients.Key(client)))
         {
-            return refusal!;
+            return Refused("banned", StatusCodes.Status403Forbidden, "this address may not publish to the gallery");
         }
-        if (!Validation.Number(form["version"].FirstOrDefault() ?? "", 0, 1, Validation.MaxVersion, out var version))
+        if (!uploads.Wait(0))
         {
-            return ApiError.BadRequest($"version must be a whole number from 1 to {Validation.MaxVersion}");
+            context.Response.Headers.RetryAfter = "10";
+            return Refused("busy", StatusCodes.Status503ServiceUnavailable, "the gallery is busy with other uploads, try again shortly");
         }
-        var file = form.Files.GetFile("map");
-        if (file == null)
-        {
-            return ApiError.BadRequest("the form has no map file");
-        }
-        var token = form["token"].FirstOrDefault();
-        MapRow? owner = null;
-        string? name = null, description = null;
-        if (token != null)
-        {
-            owner = await store.FindByTokenHashAsync(Tokens.Hash(token));
-            if (owner == null || !Tokens.Matches(token, owner.TokenHash))
-            {
-                log.LogWarning("Re-publication refused: wrong token from {Client}", context.Connection.RemoteIpAddress);
-                return ApiError.Of(StatusCodes.Status403Forbidden, "the token does not match a published world");
-            }
-        }
-        else if (Validation.NameAndDescription(form["name"].FirstOrDefault(), form["description"].FirstOrDefault(), out var n, out var d) is { } error)
-        {
-            return ApiError.BadRequest(error);
-        }
-        else
-        {
-            (name, description) = (n, d);
-        }
-
-        var upload = vault.NewUploadPath();
         try
         {
-            await using (var target = new FileStream(upload, FileMode.CreateNew, FileAccess.Write))
-            {
-                await file.CopyToAsync(target, context.RequestAborted);
-            }
-            byte[]? icon;
-            try
-            {
-                icon = ArchiveChecker.Inspect(upload);
-            }
-            catch (ArchiveRejected e)
-            {
-                log.LogInformation("Archive refused from {Client}: {Reason}", context.Connection.RemoteIpAddress, e.Message);
-                return ApiError.BadRequest(e.Message);
-            }
-            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-            if (owner != null)
-            {
-                vault.Keep(owner.Id, upload, icon);
-                await store.UpdateArchiveAsync(owner.Id, version, icon != null, now);
-                log.LogInformation("World {Id} re-published ({Bytes} bytes)", owner.Id, file.Length);
-                return Results.Json(new { id = owner.Id });
-            }
-            var newToken = Tokens.New();
-            var id = await store.InsertAsync(name!, description!, version, Tokens.Hash(newToken), icon != null, now);
-            try
-            {
-                vault.Keep(id, upload, icon);
-            }
-            catch
-            {
-                await store.DeleteAsync(id);
-                throw;
-            }
-            log.LogInformation("World {Id} published ({Bytes} bytes)", id, file.Length);
-            return Results.Json(new { token = newToken, id });
+            return await PublishHeld(context, client);
         }
         finally
         {
-            FileVault.TryDelete(upload);
+            uploads.Release();
+        }
+    }
+
+    private async Task<IResult> PublishHeld(HttpContext context, System.Net.IPAddress? client)
+    {
+        UploadForm form;
+        try
+        {
+            form = await UploadForm.ReadAsync(context.Request, "map", vault.NewUploadPath, options.MaxBodyBytes, context.RequestAborted);
+        }
+        catch (FormRefused e)
+        {
+            return Refused(e.Status == StatusCodes.Status413PayloadTooLarge ? "too-large" : "form", e.Status, e.Message);
+        }
+        using (form)
+        {
+            if (!Validation.Number(form["version"] ?? "", 0, 1, Validation.MaxVersion, out var version))
+            {
+                return Refused("fields", StatusCodes.Status400BadRequest, $"version must be a whole number from 1 to {Validation.MaxVersion}");
+            }
+            if (form.FilePath == null)
+            {
+                return Refused("fields", StatusCodes.Status400BadRequest, "the form has no map file");
+            }
+            var token = form["token"];
+            MapRow? owner = null;
+            string? name = null, description = null;
+            if (token != null)
+            {
+                owner = await store.FindByTokenHashAsync(Tokens.Hash(token));
+                if (owner == null || !Tokens.Matches(token, owner.TokenHash))
+                {
+                    log.LogWarning("Re-publication refused: wrong token from {Client}", client);
+                    return Refused("token", StatusCodes.Status403Forbidden, "the token does not match a published world");
+                }
+            }
+            else if (Validation.NameAndDescription(form["name"], form["description"], out var n, out var d) is { } error)
+            {
+                return Refused("fields", StatusCodes.Status400BadRequest, error);
+            }
+            else
+            {
+                (name, description) = (n, d);
+            }
+
+            byte[]? icon;
+            try
+            {
+                icon = ArchiveChecker.Inspect(form.FilePath);
+            }
+            catch (ArchiveRejected e)
+            {
+                log.LogInformation("Archive refused from {Client}: {Reason}", client, e.Message);
+                return Refused("archive", StatusCodes.Status400BadRequest, e.Message);
+            }
+            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            var preparedIcon = icon == null ? null : vault.PrepareIcon(icon);
+            try
+            {
+                if (owner != null)
+                {
+                    // One change of a world at a time: two re-uploads at once left the icon flag of one and the icon file
+                    // of the other. Within the lock the icon file is there before the flag says so, and gone only after.
+                    await using (await store.LockWorldAsync(owner.Id, context.RequestAborted))
+                    {
+                        if (preparedIcon != null)
+                        {
+                            vault.KeepIcon(owner.Id, preparedIcon);
+                        }
+                        vault.KeepArchive(owner.Id, form.FilePath);
+                        await store.UpdateArchiveAsync(owner.Id, version, icon != null, now);
+                        if (icon == null)
+                        {
+                            vault.RemoveIcon(owner.Id);
+                        }
+                    }
+                    log.LogInformation("World {Id} re-published ({Bytes} bytes)", owner.Id, form.FileLength);
+                    return Results.Json(new { id = owner.Id });
+                }
+                var newToken = Tokens.New();
+                var id = await store.InsertAsync(name!, description!, version, Tokens.Hash(newToken), false, now, Clients.Key(client));
+                // Only moves from here on, which need no room: the record is not left without its files.
+                try
+                {
+                    await using (await store.LockWorldAsync(id, CancellationToken.None))
+                    {
+                        if (preparedIcon != null)
+                        {
+                            vault.KeepIcon(id, preparedIcon);
+                        }
+                        vault.KeepArchive(id, form.FilePath);
+                    }
+                }
+                catch
+                {
+                    vault.Remove(id);
+                    await store.DeleteAsync(id);
+                    throw;
+                }
+                if (icon != null)
+                {
+                    try
+                    {
+                        await store.SetIconAsync(id, true);
+                    }
+                    catch (Exception e) when (DiskFull.Is(e))
+                    {
+                        // The world is kept and shown without its icon, as one without a picture: its token must reach the publisher.
+                        log.LogWarning("World {Id} kept without its icon: {Reason}", id, e.Message);
+                    }
+                }
+                log.LogInformation("World {Id} published ({Bytes} bytes)", id, form.FileLength);
+                return Results.Json(new { token = newToken, id });
+            }
+            finally
+            {
+                if (preparedIcon != null)
+                {
+                    FileVault.TryDelete(preparedIcon);
+                }
+            }
         }
     }
 
     private async Task<IResult> UpdateInfo(int id, HttpContext context)
     {
-        var (form, refusal) = await ReadForm(context);
-        if (form == null)
+        UploadForm form;
+        try
         {
-            return refusal!;
+            // A name change carries no file: any file part is refused as a field too long.
+            form = await UploadForm.ReadAsync(context.Request, "", () => throw new FormRefused(StatusCodes.Status400BadRequest, "a name change carries no file"),
+                options.MaxBodyBytes, context.RequestAborted);
         }
-        var token = form["token"].FirstOrDefault() ?? "";
-        var row = await store.GetAsync(id);
-        if (row == null || token.Length == 0 || !Tokens.Matches(token, row.TokenHash))
+        catch (FormRefused e)
         {
-            log.LogWarning("Name change of world {Id} refused: wrong token from {Client}", id, context.Connection.RemoteIpAddress);
-            return ApiError.Of(StatusCodes.Status403Forbidden, "the token does not match this world");
+            return ApiError.Of(e.Status, e.Message);
         }
-        if (Validation.NameAndDescription(form["name"].FirstOrDefault(), form["description"].FirstOrDefault(), out var name, out var description) is { } error)
+        using (form)
         {
-            return ApiError.BadRequest(error);
+            var token = form["token"] ?? "";
+            var row = await store.GetAsync(id);
+            if (row == null || token.Length == 0 || !Tokens.Matches(token, row.TokenHash))
+            {
+                log.LogWarning("Name change of world {Id} refused: wrong token from {Client}", id, context.Connection.RemoteIpAddress);
+                return ApiError.Of(StatusCodes.Status403Forbidden, "the token does not match this world");
+            }
+            if (await store.IsBannedAsync(Clients.Key(context.Connection.RemoteIpAddress)))
+            {
+                return ApiError.Of(StatusCodes.Status403Forbidden, "this address may not publish to the gallery");
+            }
+            if (Validation.NameAndDescription(form["name"], form["description"], out var name, out var description) is { } error)
+            {
+                return ApiError.BadRequest(error);
+            }
+            await using (await store.LockWorldAsync(id, context.RequestAborted))
+            {
+                await store.UpdateInfoAsync(id, name, description, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+            }
+            log.LogInformation("World {Id} renamed", id);
+            return Results.Json(new { id });
         }
-        await store.UpdateInfoAsync(id, name, description, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-        log.LogInformation("World {Id} renamed", id);
-        return Results.Json(new { id });
     }
 
-    private async Task<IResult> Download(int id)
+    private async Task<IResult> Download(int id, HttpContext context)
     {
         var path = vault.ArchivePath(id);
-        if (!File.Exists(path) || !await store.CountDownloadAsync(id))
+        if (!File.Exists(path) || !await store.CountDownloadAsync(id, Clients.Key(context.Connection.RemoteIpAddress), Clients.Today()))
         {
-            return ApiError.Of(StatusCodes.Status404NotFound, "no such world");
+            return NoSuchWorld();
         }
         return Results.File(path, "application/zip", id.ToString(CultureInfo.InvariantCulture) + ".zip");
     }
 
-    private IResult Icon(int id)
+    private async Task<IResult> Icon(int id)
     {
         var path = vault.IconPath(id);
-        return File.Exists(path) ? Results.File(path, "image/png") : ApiError.Of(StatusCodes.Status404NotFound, "no icon");
+        var row = await store.GetAsync(id);
+        return row is { Hidden: false, HasIcon: true } && File.Exists(path) ? Results.File(path, "image/png") : ApiError.Of(StatusCodes.Status404NotFound, "no icon");
     }
 
-    /// <summary>The multipart form, or the refusal: not a form, or a body over the limit (refused before it is read whole).</summary>
-    private async Task<(IFormCollection?, IResult?)> ReadForm(HttpContext context)
+    private IResult Refused(string reason, int status, string message)
     {
-        var request = context.Request;
-        if (request.ContentLength > options.MaxBodyBytes)
-        {
-            return (null, ApiError.Of(StatusCodes.Status413PayloadTooLarge, $"the request is larger than {options.MaxBodyBytes} bytes"));
-        }
-        if (!request.HasFormContentType)
-        {
-            return (null, ApiError.BadRequest("the request must be a multipart form"));
-        }
-        try
-        {
-            return (await request.ReadFormAsync(context.RequestAborted), null);
-        }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            return (null, ApiError.Of(StatusCodes.Status413PayloadTooLarge, $"the request is larger than {options.MaxBodyBytes} bytes"));
-        }
-        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException)
-        {
-            return (null, ApiError.BadRequest("the form cannot be read: " + e.Message));
-        }
+        metrics.UploadsRefused.WithLabels(reason).Inc();
+        return ApiError.Of(status, message);
     }
+
+    private static IResult NoSuchWorld() => ApiError.Of(StatusCodes.Status404NotFound, "no such world");
 
     private string BaseUrl(HttpRequest request) => options.PublicUrl ?? request.Scheme + "://" + request.Host.ToUriComponent();
 }

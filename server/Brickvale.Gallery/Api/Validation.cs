@@ -40,6 +40,25 @@ public static class Validation
         {
             return "name may not hold control characters";
         }
+        // Line breaks and tabs belong in a description; NUL and the other controls do not (PostgreSQL refuses NUL).
+        if (cleanDescription.Any(c => char.IsControl(c) && c is not ('\n' or '\r' or '\t')))
+        {
+            return "description may not hold control characters";
+        }
+        return null;
+    }
+
+    /// <summary>The reason a (trimmed) search is refused, or none.</summary>
+    public static string? Search(string search)
+    {
+        if (search.Length > MaxSearch)
+        {
+            return $"search must be at most {MaxSearch} characters";
+        }
+        if (search.Any(char.IsControl))
+        {
+            return "search may not hold control characters";
+        }
         return null;
     }
 }

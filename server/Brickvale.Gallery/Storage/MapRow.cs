@@ -11,4 +11,6 @@ public sealed record MapRow(
     string TokenHash,
     bool HasIcon,
     long Created,
-    long Updated);
+    long Updated,
+    bool Hidden = false,
+    string Publisher = "");

@@ -7,7 +7,10 @@ namespace Brickvale.Gallery.Storage;
 /// <summary>The store over any ADO.NET database: one schema, one set of queries, a few words of dialect.</summary>
 public abstract class SqlMapStore : IMapStore
 {
-    private const string Columns = "id, name, description, version, downloads, updates, token_hash, has_icon, created, updated";
+    /// <summary>The schema this build writes; older ones are migrated at start.</summary>
+    public const int SchemaVersion = 2;
+
+    private const string Columns = "id, name, description, version, downloads, updates, token_hash, has_icon, created, updated, hidden, publisher";
 
     /// <summary>How long a search's number of matches is reused; another instance's publication shows within it.</summary>
     public static readonly TimeSpan CountLifetime = TimeSpan.FromSeconds(5);
@@ -15,106 +18,302 @@ public abstract class SqlMapStore : IMapStore
     private const int MaxCachedCounts = 10_000;
 
     // Counting the matches scans the table: the same search's count is reused for a moment, and this instance's own
-    // changes drop it at once.
-    private readonly ConcurrentDictionary<string, (long total, long stamp)> counts = new(StringComparer.Ordinal);
+    // changes drop it at once. One count is made at a time per search, and while an old one is renewed the requests
+    // go on with it, so a busy gallery never counts the same rows sixty-four times at once.
+    private readonly ConcurrentDictionary<(string, bool), CountEntry> counts = new();
+
+    private readonly WorldLocks locks = new();
 
     public abstract string Kind { get; }
 
     /// <summary>The id column's definition.</summary>
     protected abstract string IdColumn { get; }
 
-    /// <summary>The case-insensitive LIKE.</summary>
-    protected abstract string LikeOperator { get; }
-
     protected abstract Task<DbConnection> OpenAsync();
 
-    public virtual async Task EnsureSchemaAsync()
+    /// <summary>Runs <paramref name="migrate"/> in one transaction that no other instance runs at the same time.</summary>
+    protected abstract Task InSchemaLockAsync(Func<DbConnection, DbTransaction, Task> migrate);
+
+    /// <summary>The dialect's search structure (index, table), made at every start if missing.</summary>
+    protected abstract Task EnsureSearchIndexAsync(DbConnection c, DbTransaction t);
+
+    /// <summary>The condition that a row's folded name holds the folded search, with its parameters.</summary>
+    protected virtual (string sql, (string, object)[] args) SearchCondition(string folded) =>
+        ("name_fold LIKE @pattern ESCAPE '\\'", [("pattern", SearchText.Pattern(folded))]);
+
+    /// <summary>Time spent in the database, by operation, for the metrics.</summary>
+    public Action<string, TimeSpan>? Timed { get; set; }
+
+    public async Task EnsureSchemaAsync()
     {
-        await using var c = await OpenAsync();
-        await ExecAsync(c, $"""
-            CREATE TABLE IF NOT EXISTS maps (
-                {IdColumn},
-                name TEXT NOT NULL,
-                description TEXT NOT NULL,
-                version INTEGER NOT NULL,
-                downloads INTEGER NOT NULL DEFAULT 0,
-                updates INTEGER NOT NULL DEFAULT 0,
-                token_hash TEXT NOT NULL UNIQUE,
-                has_icon INTEGER NOT NULL DEFAULT 0,
-                created BIGINT NOT NULL,
-                updated BIGINT NOT NULL)
-            """);
-        await ExecAsync(c, "CREATE INDEX IF NOT EXISTS maps_updated ON maps (updated DESC, id DESC)");
+        await InSchemaLockAsync(async (c, t) =>
+        {
+            await ExecAsync(c, t, "CREATE TABLE IF NOT EXISTS gallery_schema (version INTEGER NOT NULL)");
+            var found = await ScalarAsync(c, t, "SELECT MAX(version) FROM gallery_schema");
+            var version = found is null or DBNull ? 0 : Convert.ToInt32(found);
+            if (version > SchemaVersion)
+            {
+                throw new InvalidDataException($"the database has schema version {version}, newer than this server's {SchemaVersion}: run a newer server");
+            }
+            if (version < 1)
+            {
+                await ExecAsync(c, t, $"""
+                    CREATE TABLE IF NOT EXISTS maps (
+                        {IdColumn},
+                        name TEXT NOT NULL,
+                        description TEXT NOT NULL,
+                        version INTEGER NOT NULL,
+                        downloads INTEGER NOT NULL DEFAULT 0,
+                        updates INTEGER NOT NULL DEFAULT 0,
+                        token_hash TEXT NOT NULL UNIQUE,
+                        has_icon INTEGER NOT NULL DEFAULT 0,
+                        created BIGINT NOT NULL,
+                        updated BIGINT NOT NULL)
+                    """);
+                await ExecAsync(c, t, "CREATE INDEX IF NOT EXISTS maps_updated ON maps (updated DESC, id DESC)");
+            }
+            if (version < 2)
+            {
+                // Older galleries had the table without a version row: its columns tell.
+                if (!await HasColumnAsync(c, t, "name_fold"))
+                {
+                    await ExecAsync(c, t, "ALTER TABLE maps ADD COLUMN name_fold TEXT NOT NULL DEFAULT ''");
+                    await ExecAsync(c, t, "ALTER TABLE maps ADD COLUMN hidden INTEGER NOT NULL DEFAULT 0");
+                    await ExecAsync(c, t, "ALTER TABLE maps ADD COLUMN publisher TEXT NOT NULL DEFAULT ''");
+                }
+                await FoldNamesAsync(c, t);
+                await ExecAsync(c, t, "CREATE INDEX IF NOT EXISTS maps_publisher ON maps (publisher)");
+                await ExecAsync(c, t, """
+                    CREATE TABLE IF NOT EXISTS download_days (
+                        map_id INTEGER NOT NULL, client TEXT NOT NULL, day BIGINT NOT NULL,
+                        PRIMARY KEY (map_id, client, day))
+                    """);
+                await ExecAsync(c, t, "CREATE INDEX IF NOT EXISTS download_days_day ON download_days (day)");
+                await ExecAsync(c, t, "CREATE TABLE IF NOT EXISTS banned_publishers (publisher TEXT PRIMARY KEY, since BIGINT NOT NULL)");
+            }
+            await EnsureSearchIndexAsync(c, t);
+            if (version != SchemaVersion)
+            {
+                await ExecAsync(c, t, "DELETE FROM gallery_schema");
+                await ExecAsync(c, t, "INSERT INTO gallery_schema (version) VALUES (" + SchemaVersion + ")");
+            }
+        });
     }
 
-    public async Task<int> InsertAsync(string name, string description, int version, string tokenHash, bool hasIcon, long now)
+    private static async Task FoldNamesAsync(DbConnection c, DbTransaction t)
+    {
+        var names = new List<(int id, string name)>();
+        await using (var cmd = Command(c, t, "SELECT id, name FROM maps WHERE name_fold = ''"))
+        await using (var r = await cmd.ExecuteReaderAsync())
+        {
+            while (await r.ReadAsync())
+            {
+                names.Add((Convert.ToInt32(r.GetValue(0)), r.GetString(1)));
+            }
+        }
+        foreach (var (id, name) in names)
+        {
+            await using var cmd = Command(c, t, "UPDATE maps SET name_fold = @fold WHERE id = @id", ("fold", SearchText.Fold(name)), ("id", id));
+            await cmd.ExecuteNonQueryAsync();
+        }
+    }
+
+    /// <summary>Whether the maps table has the column.</summary>
+    protected abstract Task<bool> HasColumnAsync(DbConnection c, DbTransaction t, string column);
+
+    public async Task<int> InsertAsync(string name, string description, int version, string tokenHash, bool hasIcon, long now, string publisher = "")
     {
         counts.Clear();
+        var start = Stopwatch.GetTimestamp();
         await using var c = await OpenAsync();
-        await using var cmd = Command(c,
-            "INSERT INTO maps (name, description, version, downloads, updates, token_hash, has_icon, created, updated) " +
-            "VALUES (@name, @description, @version, 0, 0, @token, @icon, @now, @now) RETURNING id",
-            ("name", name), ("description", description), ("version", version), ("token", tokenHash), ("icon", hasIcon ? 1 : 0), ("now", now));
-        return Convert.ToInt32(await cmd.ExecuteScalarAsync());
+        await using var cmd = Command(c, null,
+            "INSERT INTO maps (name, name_fold, description, version, downloads, updates, token_hash, has_icon, created, updated, hidden, publisher) " +
+            "VALUES (@name, @fold, @description, @version, 0, 0, @token, @icon, @now, @now, 0, @publisher) RETURNING id",
+            ("name", name), ("fold", SearchText.Fold(name)), ("description", description), ("version", version), ("token", tokenHash),
+            ("icon", hasIcon ? 1 : 0), ("now", now), ("publisher", publisher));
+        var id = Convert.ToInt32(await cmd.ExecuteScalarAsync());
+        Time("insert", start);
+        return id;
     }
 
-    public async Task<MapRow?> GetAsync(int id) => await SingleAsync($"SELECT {Columns} FROM maps WHERE id = @id", ("id", id));
+    public async Task<MapRow?> GetAsync(int id) => await SingleAsync("get", $"SELECT {Columns} FROM maps WHERE id = @id", ("id", id));
 
     public async Task<MapRow?> FindByTokenHashAsync(string tokenHash) =>
-        await SingleAsync($"SELECT {Columns} FROM maps WHERE token_hash = @token", ("token", tokenHash));
+        await SingleAsync("token", $"SELECT {Columns} FROM maps WHERE token_hash = @token", ("token", tokenHash));
 
     public Task<bool> UpdateInfoAsync(int id, string name, string description, long now)
     {
         counts.Clear();
-        return ChangeAsync("UPDATE maps SET name = @name, description = @description, updated = @now WHERE id = @id",
-            ("name", name), ("description", description), ("now", now), ("id", id));
+        return ChangeAsync("rename", "UPDATE maps SET name = @name, name_fold = @fold, description = @description, updated = @now WHERE id = @id",
+            ("name", name), ("fold", SearchText.Fold(name)), ("description", description), ("now", now), ("id", id));
     }
 
     public Task<bool> UpdateArchiveAsync(int id, int version, bool hasIcon, long now) =>
-        ChangeAsync("UPDATE maps SET updates = updates + 1, version = @version, has_icon = @icon, updated = @now WHERE id = @id",
+        ChangeAsync("republish", "UPDATE maps SET updates = updates + 1, version = @version, has_icon = @icon, updated = @now WHERE id = @id",
             ("version", version), ("icon", hasIcon ? 1 : 0), ("now", now), ("id", id));
 
-    public Task<bool> CountDownloadAsync(int id) => ChangeAsync("UPDATE maps SET downloads = downloads + 1 WHERE id = @id", ("id", id));
+    public Task<bool> SetIconAsync(int id, bool hasIcon) =>
+        ChangeAsync("icon", "UPDATE maps SET has_icon = @icon WHERE id = @id", ("icon", hasIcon ? 1 : 0), ("id", id));
 
-    public Task<bool> DeleteAsync(int id)
+    public async Task<bool> CountDownloadAsync(int id, string client, long day)
     {
-        counts.Clear();
-        return ChangeAsync("DELETE FROM maps WHERE id = @id", ("id", id));
+        var start = Stopwatch.GetTimestamp();
+        await using var c = await OpenAsync();
+        await using var t = await c.BeginTransactionAsync();
+        await using (var shown = Command(c, t, "SELECT 1 FROM maps WHERE id = @id AND hidden = 0", ("id", id)))
+        {
+            if (await shown.ExecuteScalarAsync() == null)
+            {
+                return false;
+            }
+        }
+        await using var seen = Command(c, t, "INSERT INTO download_days (map_id, client, day) VALUES (@id, @client, @day) ON CONFLICT DO NOTHING",
+            ("id", id), ("client", client), ("day", day));
+        if (await seen.ExecuteNonQueryAsync() > 0)
+        {
+            await using var count = Command(c, t, "UPDATE maps SET downloads = downloads + 1 WHERE id = @id", ("id", id));
+            await count.ExecuteNonQueryAsync();
+        }
+        await t.CommitAsync();
+        Time("download", start);
+        return true;
     }
 
-    public async Task<MapPage> ListAsync(int page, int max, string search)
+    public async Task<bool> DeleteAsync(int id)
     {
-        var filter = search.Length == 0 ? "" : $" WHERE name {LikeOperator} @pattern ESCAPE '\\'";
-        var pattern = "%" + EscapeLike(search) + "%";
+        counts.Clear();
         await using var c = await OpenAsync();
-        long total;
-        if (counts.TryGetValue(search, out var cached) && Stopwatch.GetElapsedTime(cached.stamp) < CountLifetime)
+        await using var t = await c.BeginTransactionAsync();
+        await ExecAsync(c, t, "DELETE FROM download_days WHERE map_id = @id", ("id", id));
+        await using var cmd = Command(c, t, "DELETE FROM maps WHERE id = @id", ("id", id));
+        var gone = await cmd.ExecuteNonQueryAsync() > 0;
+        await t.CommitAsync();
+        return gone;
+    }
+
+    public Task<bool> SetHiddenAsync(int id, bool hidden)
+    {
+        counts.Clear();
+        return ChangeAsync("hide", "UPDATE maps SET hidden = @hidden WHERE id = @id", ("hidden", hidden ? 1 : 0), ("id", id));
+    }
+
+    public async Task<int> BanPublisherAsync(string publisher, long now)
+    {
+        counts.Clear();
+        await using var c = await OpenAsync();
+        await using var t = await c.BeginTransactionAsync();
+        await ExecAsync(c, t, "INSERT INTO banned_publishers (publisher, since) VALUES (@p, @now) ON CONFLICT DO NOTHING", ("p", publisher), ("now", now));
+        await using var hide = Command(c, t, "UPDATE maps SET hidden = 1 WHERE publisher = @p AND hidden = 0", ("p", publisher));
+        var hidden = await hide.ExecuteNonQueryAsync();
+        await t.CommitAsync();
+        return hidden;
+    }
+
+    public async Task<bool> IsBannedAsync(string publisher)
+    {
+        await using var c = await OpenAsync();
+        return await ScalarAsync(c, null, "SELECT 1 FROM banned_publishers WHERE publisher = @p", ("p", publisher)) != null;
+    }
+
+    public async Task<MapPage> ListAsync(int page, int max, string search, bool includeHidden = false)
+    {
+        var start = Stopwatch.GetTimestamp();
+        var conditions = new List<string>();
+        var args = new List<(string, object)>();
+        if (!includeHidden)
         {
-            total = cached.total;
+            conditions.Add("hidden = 0");
         }
-        else
+        if (search.Length > 0)
         {
-            await using var count = Command(c, "SELECT COUNT(*) FROM maps" + filter, ("pattern", pattern));
-            total = Convert.ToInt64(await count.ExecuteScalarAsync());
-            if (counts.Count >= MaxCachedCounts)
-            {
-                counts.Clear();
-            }
-            counts[search] = (total, Stopwatch.GetTimestamp());
+            var (sql, a) = SearchCondition(SearchText.Fold(search));
+            conditions.Add(sql);
+            args.AddRange(a);
         }
+        var filter = conditions.Count == 0 ? "" : " WHERE " + string.Join(" AND ", conditions);
+        var total = await CountAsync((search, includeHidden), "SELECT COUNT(*) FROM maps" + filter, [.. args]);
+        await using var c = await OpenAsync();
         var rows = new List<MapRow>(max);
         var offset = (long)(page - 1) * max;
         if (offset < total)
         {
-            await using var cmd = Command(c, $"SELECT {Columns} FROM maps{filter} ORDER BY updated DESC, id DESC LIMIT @max OFFSET @offset",
-                ("pattern", pattern), ("max", max), ("offset", offset));
+            await using var cmd = Command(c, null, $"SELECT {Columns} FROM maps{filter} ORDER BY updated DESC, id DESC LIMIT @max OFFSET @offset",
+                [.. args, ("max", max), ("offset", offset)]);
             await using var r = await cmd.ExecuteReaderAsync();
             while (await r.ReadAsync())
             {
                 rows.Add(Read(r));
             }
         }
+        Time(search.Length == 0 ? "list" : "search", start);
         return new MapPage(rows, total);
+    }
+
+    private async Task<long> CountAsync((string, bool) key, string sql, (string, object)[] args)
+    {
+        if (counts.Count >= MaxCachedCounts)
+        {
+            counts.Clear();
+        }
+        var entry = counts.GetOrAdd(key, _ => new CountEntry());
+        Task<long>? wait = null;
+        long total = 0;
+        lock (entry)
+        {
+            if (entry.Known && Stopwatch.GetElapsedTime(entry.Stamp) < CountLifetime)
+            {
+                return entry.Total;
+            }
+            // Started on the pool: its end takes this lock, so it cannot finish before it is recorded here.
+            entry.Renewal ??= Task.Run(() => RenewAsync(entry, sql, args));
+            if (entry.Known)
+            {
+                total = entry.Total;
+            }
+            else
+            {
+                wait = entry.Renewal;
+            }
+        }
+        return wait == null ? total : await wait;
+    }
+
+    private async Task<long> RenewAsync(CountEntry entry, string sql, (string, object)[] args)
+    {
+        try
+        {
+            await using var c = await OpenAsync();
+            var total = Convert.ToInt64(await ScalarAsync(c, null, sql, args));
+            lock (entry)
+            {
+                (entry.Total, entry.Stamp, entry.Known) = (total, Stopwatch.GetTimestamp(), true);
+            }
+            return total;
+        }
+        finally
+        {
+            lock (entry)
+            {
+                entry.Renewal = null;
+            }
+        }
+    }
+
+    private sealed class CountEntry
+    {
+        public long Total;
+        public long Stamp;
+        public bool Known;
+        public Task<long>? Renewal;
+    }
+
+    public virtual async Task<IAsyncDisposable> LockWorldAsync(int id, CancellationToken cancel = default) => await locks.EnterAsync(id, cancel);
+
+    public virtual async Task MaintainAsync(long day)
+    {
+        await using var c = await OpenAsync();
+        // Yesterday's rows stay so that a day's turn at midnight does not count everyone again at once.
+        await ExecAsync(c, null, "DELETE FROM download_days WHERE day < @day", ("day", day - 1));
     }
 
     public async Task<bool> PingAsync()
@@ -122,8 +321,7 @@ public abstract class SqlMapStore : IMapStore
         try
         {
             await using var c = await OpenAsync();
-            await using var cmd = Command(c, "SELECT 1");
-            return Convert.ToInt32(await cmd.ExecuteScalarAsync()) == 1;
+            return Convert.ToInt32(await ScalarAsync(c, null, "SELECT 1")) == 1;
         }
         catch (DbException)
         {
@@ -137,34 +335,46 @@ public abstract class SqlMapStore : IMapStore
         return ValueTask.CompletedTask;
     }
 
-    /// <summary>The search text as a LIKE pattern that matches it literally.</summary>
-    public static string EscapeLike(string s) => s.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_");
-
-    protected static async Task ExecAsync(DbConnection c, string sql)
+    protected static async Task ExecAsync(DbConnection c, DbTransaction? t, string sql, params (string, object)[] args)
     {
-        await using var cmd = Command(c, sql);
+        await using var cmd = Command(c, t, sql, args);
         await cmd.ExecuteNonQueryAsync();
     }
 
-    private async Task<MapRow?> SingleAsync(string sql, params (string, object)[] args)
+    protected static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? t, string sql, params (string, object)[] args)
     {
+        await using var cmd = Command(c, t, sql, args);
+        return await cmd.ExecuteScalarAsync();
+    }
+
+    private void Time(string operation, long start) => Timed?.Invoke(operation, Stopwatch.GetElapsedTime(start));
+
+    private async Task<MapRow?> SingleAsync(string operation, string sql, params (string, object)[] args)
+    {
+        var start = Stopwatch.GetTimestamp();
         await using var c = await OpenAsync();
-        await using var cmd = Command(c, sql, args);
+        await using var cmd = Command(c, null, sql, args);
         await using var r = await cmd.ExecuteReaderAsync();
-        return await r.ReadAsync() ? Read(r) : null;
+        var row = await r.ReadAsync() ? Read(r) : null;
+        Time(operation, start);
+        return row;
     }
 
-    private async Task<bool> ChangeAsync(string sql, params (string, object)[] args)
+    private async Task<bool> ChangeAsync(string operation, string sql, params (string, object)[] args)
     {
+        var start = Stopwatch.GetTimestamp();
         await using var c = await OpenAsync();
-        await using var cmd = Command(c, sql, args);
-        return await cmd.ExecuteNonQueryAsync() > 0;
+        await using var cmd = Command(c, null, sql, args);
+        var changed = await cmd.ExecuteNonQueryAsync() > 0;
+        Time(operation, start);
+        return changed;
     }
 
-    private static DbCommand Command(DbConnection c, string sql, params (string name, object value)[] args)
+    protected static DbCommand Command(DbConnection c, DbTransaction? t, string sql, params (string name, object value)[] args)
     {
         var cmd = c.CreateCommand();
         cmd.CommandText = sql;
+        cmd.Transaction = t;
         foreach (var (name, value) in args)
         {
             var p = cmd.CreateParameter();
@@ -185,5 +395,7 @@ public abstract class SqlMapStore : IMapStore
         r.GetString(6),
         Convert.ToInt32(r.GetValue(7)) != 0,
         Convert.ToInt64(r.GetValue(8)),
-        Convert.ToInt64(r.GetValue(9)));
+        Convert.ToInt64(r.GetValue(9)),
+        Convert.ToInt32(r.GetValue(10)) != 0,
+        r.GetString(11));
 }

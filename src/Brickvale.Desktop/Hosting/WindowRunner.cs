@@ -35,6 +35,8 @@ public static class WindowRunner
         {
             throw new InvalidOperationException("the window could not be opened (an OpenGL 3.3 display is needed)");
         }
+        // The automatic interface size follows the display's own scale.
+        Brickvale.Engine.UI.InterfaceScale.displayScale = Raylib.GetWindowScaleDPI().X;
         FrameRenderer? renderer = null;
         using var trim = NativeHeapTrim.Start();
         try

@@ -32,6 +32,30 @@ internal sealed class InputFeeder
     private int charCount;
     private float wheel;
     private PointerCursor shownCursor;
+    private readonly bool[] padPressed = new bool[(int)Brickvale.Engine.Input.GamepadButton.Count];
+    private bool padConnected;
+
+    /// <summary>The engine's controller buttons and the window library's for the same place on the pad.</summary>
+    private static readonly (Brickvale.Engine.Input.GamepadButton ours, Raylib_cs.GamepadButton theirs)[] PadButtons =
+    {
+        (Brickvale.Engine.Input.GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (Brickvale.Engine.Input.GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (Brickvale.Engine.Input.GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (Brickvale.Engine.Input.GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (Brickvale.Engine.Input.GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (Brickvale.Engine.Input.GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (Brickvale.Engine.Input.GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
+        (Brickvale.Engine.Input.GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (Brickvale.Engine.Input.GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb),
+        (Brickvale.Engine.Input.GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
+        (Brickvale.Engine.Input.GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (Brickvale.Engine.Input.GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (Brickvale.Engine.Input.GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (Brickvale.Engine.Input.GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    };
+
+    /// <summary>A stick resting this near the centre counts as centred (worn sticks drift).</summary>
+    private const float StickDeadZone = 0.2f;
     private readonly Action<int, bool, Vector2> takeTapped;
     private int tapHeight;
 
@@ -82,6 +106,17 @@ internal sealed class InputFeeder
             if (charCount < MaxChars)
             {
                 chars[charCount++] = cp;
+            }
+        }
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            // A press and release between two frames still counts, as for keys.
+            for (var i = 0; i < PadButtons.Length; i++)
+            {
+                if (Raylib.IsGamepadButtonPressed(0, PadButtons[i].theirs))
+                {
+                    padPressed[(int)PadButtons[i].ours] = true;
+                }
             }
         }
         if (GlfwEventTap.Active)
@@ -167,11 +202,56 @@ internal sealed class InputFeeder
         InputState.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y), buttons[0], buttons[1], buttons[2]);
         InputState.SetScroll(wheel);
         wheel = 0f;
+        FeedGamepad();
         for (var i = 0; i < charCount; i++)
         {
             AddCodepoint(chars[i]);
         }
         charCount = 0;
+    }
+
+    /// <summary>The first controller: plugged in or out at any time, its buttons and its axes (up positive).</summary>
+    private void FeedGamepad()
+    {
+        var available = Raylib.IsGamepadAvailable(0);
+        if (available != padConnected)
+        {
+            padConnected = available;
+            var name = available ? Raylib.GetGamepadName_(0) ?? "" : "";
+            InputState.SetGamepadConnected(available, name);
+            Brickvale.Engine.Diagnostics.Log.Info(available ? "Controller connected: " + name : "Controller disconnected");
+        }
+        if (!available)
+        {
+            Array.Clear(padPressed);
+            return;
+        }
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            var (ours, theirs) = PadButtons[i];
+            if (padPressed[(int)ours])
+            {
+                InputState.PressGamepadButton(ours);
+            }
+            InputState.SetGamepadButton(ours, Raylib.IsGamepadButtonDown(0, theirs));
+        }
+        Array.Clear(padPressed);
+        Stick(Raylib_cs.GamepadAxis.LeftX, Raylib_cs.GamepadAxis.LeftY, Brickvale.Engine.Input.GamepadAxis.LeftX, Brickvale.Engine.Input.GamepadAxis.LeftY);
+        Stick(Raylib_cs.GamepadAxis.RightX, Raylib_cs.GamepadAxis.RightY, Brickvale.Engine.Input.GamepadAxis.RightX, Brickvale.Engine.Input.GamepadAxis.RightY);
+        // Triggers rest at −1 and are fully pulled at 1.
+        InputState.SetGamepadAxis(Brickvale.Engine.Input.GamepadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) / 2f);
+        InputState.SetGamepadAxis(Brickvale.Engine.Input.GamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) / 2f);
+    }
+
+    private static void Stick(Raylib_cs.GamepadAxis x, Raylib_cs.GamepadAxis y, Brickvale.Engine.Input.GamepadAxis ourX, Brickvale.Engine.Input.GamepadAxis ourY)
+    {
+        var v = new Vector2(Raylib.GetGamepadAxisMovement(0, x), -Raylib.GetGamepadAxisMovement(0, y));
+        if (v.Length() < StickDeadZone)
+        {
+            v = Vector2.Zero;
+        }
+        InputState.SetGamepadAxis(ourX, v.X);
+        InputState.SetGamepadAxis(ourY, v.Y);
     }
 
     private static void AddCodepoint(int cp)

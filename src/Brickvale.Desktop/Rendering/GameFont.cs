@@ -164,6 +164,8 @@ internal sealed unsafe class GameFont : IDisposable
         Range(0x2030, 0x203A); // per mille, primes, angle quotes
         list.Add(0x20AC);      // euro sign
         list.Add(0x2122);      // trade mark
+        Range(0x2190, 0x2193); // arrows, for the arrow keys and the sticks' directions
+        list.Add(0x2212);      // minus sign (the keypad's)
         list.Add(0xFFFD);      // replacement character
         return list.ToArray();
     }

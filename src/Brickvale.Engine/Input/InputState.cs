@@ -22,15 +22,36 @@ public static class InputState
     private static readonly bool[] ButtonsBefore = new bool[ButtonCount];
     private static readonly PointerButtonEvent[] PointerEvents = new PointerButtonEvent[MaxPointerEvents];
     private static readonly Touch[] Touches = new Touch[MaxTouches];
+    private static readonly bool[] PadButtons = new bool[(int)GamepadButton.Count];
+    private static readonly bool[] PadPressed = new bool[(int)GamepadButton.Count];
+    private static readonly bool[] PadBefore = new bool[(int)GamepadButton.Count];
+    private static readonly float[] Axes = new float[(int)GamepadAxis.Count];
+    private static readonly float[] AxesBefore = new float[(int)GamepadAxis.Count];
     private static readonly List<char> TypedChars = new();
     private static int pointerEventTotal;
     private static int touchTotal;
     private static Vector2 lastPointer;
+    private static Vector2 lastRealPointer;
+    private static bool virtualActive;
+    private static Vector2 virtualPosition;
+    private static bool virtualLeft;
+    private static bool virtualRight;
 
     public static Vector2 mousePosition { get; private set; }
     public static float mouseScrollDelta { get; private set; }
     public static int touchCount => touchTotal;
     public static bool touchSupported { get; set; }
+
+    /// <summary>A controller is plugged in (the first one the platform reports).</summary>
+    public static bool gamepadConnected { get; private set; }
+
+    public static string gamepadName { get; private set; } = "";
+
+    /// <summary>What the player touched last: a key or the mouse, or the controller.</summary>
+    public static InputDevice lastDevice { get; set; }
+
+    /// <summary>How far a stick or trigger must go to count as pressed.</summary>
+    public const float AxisPressed = 0.5f;
 
     /// <summary>Characters typed this frame, for text fields (printable text only).</summary>
     public static IReadOnlyList<char> inputString => TypedChars;
@@ -64,6 +85,17 @@ public static class InputState
 
     public static Touch GetTouch(int index) => Touches[index];
 
+    public static bool GetGamepadButton(GamepadButton b) => PadButtons[(int)b] || PadPressed[(int)b];
+
+    public static bool GetGamepadButtonDown(GamepadButton b) => PadPressed[(int)b] || (PadButtons[(int)b] && !PadBefore[(int)b]);
+
+    public static bool GetGamepadButtonUp(GamepadButton b) => !GetGamepadButton(b) && PadBefore[(int)b];
+
+    public static float GetGamepadAxis(GamepadAxis a) => Axes[(int)a];
+
+    /// <summary>The axis as the last frame left it, so a stick pushed past a mark counts once.</summary>
+    public static float GetGamepadAxisBefore(GamepadAxis a) => AxesBefore[(int)a];
+
     /// <summary>Starts a new frame of input: what was held stays held until the feeder says otherwise.</summary>
     public static void BeginFrame()
     {
@@ -78,9 +110,71 @@ public static class InputState
             ButtonsBefore[i] = Buttons[i] || ButtonsPressed[i];
         }
         Array.Clear(ButtonsPressed);
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            PadBefore[i] = PadButtons[i] || PadPressed[i];
+        }
+        Array.Clear(PadPressed);
+        Array.Copy(Axes, AxesBefore, Axes.Length);
         pointerEventTotal = 0;
         mouseScrollDelta = 0f;
         TypedChars.Clear();
+    }
+
+    /// <summary>A controller came or went; going, it lets go of everything it held. A gone one is not heard.</summary>
+    public static void SetGamepadConnected(bool connected, string name)
+    {
+        if (!connected)
+        {
+            Array.Clear(PadButtons);
+            Array.Clear(Axes);
+            if (lastDevice == InputDevice.Gamepad)
+            {
+                lastDevice = InputDevice.KeyboardMouse;
+            }
+        }
+        gamepadConnected = connected;
+        gamepadName = connected ? name : "";
+    }
+
+    public static void SetGamepadButton(GamepadButton b, bool down)
+    {
+        if (b is <= GamepadButton.None or >= GamepadButton.Count || !gamepadConnected)
+        {
+            return;
+        }
+        if (down && !PadButtons[(int)b])
+        {
+            PadPressed[(int)b] = true;
+            lastDevice = InputDevice.Gamepad;
+        }
+        PadButtons[(int)b] = down;
+    }
+
+    /// <summary>A press from the platform that may already be over by the time the frame begins.</summary>
+    public static void PressGamepadButton(GamepadButton b)
+    {
+        if (b is > GamepadButton.None and < GamepadButton.Count && gamepadConnected)
+        {
+            PadPressed[(int)b] = true;
+            lastDevice = InputDevice.Gamepad;
+        }
+    }
+
+    /// <summary>Sets an axis; values outside the range or not numbers are held to it.</summary>
+    public static void SetGamepadAxis(GamepadAxis a, float value)
+    {
+        if ((uint)a >= (uint)GamepadAxis.Count || !gamepadConnected)
+        {
+            return;
+        }
+        var min = a is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? 0f : -1f;
+        var v = float.IsFinite(value) ? Math.Clamp(value, min, 1f) : 0f;
+        if (MathF.Abs(v) >= AxisPressed && MathF.Abs(Axes[(int)a]) < AxisPressed)
+        {
+            lastDevice = InputDevice.Gamepad;
+        }
+        Axes[(int)a] = v;
     }
 
     /// <summary>Sets whether a key is held; going down counts as a press.</summary>
@@ -89,6 +183,7 @@ public static class InputState
         if (down && !Keys[(int)key])
         {
             KeysPressed[(int)key] = true;
+            lastDevice = InputDevice.KeyboardMouse;
         }
         Keys[(int)key] = down;
     }
@@ -99,6 +194,7 @@ public static class InputState
         if (key is > KeyCode.None and < KeyCode.Count)
         {
             KeysPressed[(int)key] = true;
+            lastDevice = InputDevice.KeyboardMouse;
         }
     }
 
@@ -130,6 +226,7 @@ public static class InputState
         if (down)
         {
             ButtonsPressed[button] = true;
+            lastDevice = InputDevice.KeyboardMouse;
         }
         if (pointerEventTotal < MaxPointerEvents)
         {
@@ -137,9 +234,44 @@ public static class InputState
         }
     }
 
+    /// <summary>A controller's cursor stands in for the mouse (until the mouse moves).</summary>
+    public static bool virtualPointerActive => virtualActive;
+
+    /// <summary>
+    /// Puts a pointer driven by something else than the mouse (a controller's stick and triggers) in the mouse's place
+    /// from the next feed on: its position and buttons are the pointer's, so everything that follows the mouse follows
+    /// it. Moving the real mouse gives the pointer back to the mouse.
+    /// </summary>
+    public static void SetVirtualPointer(Vector2 position, bool left, bool right)
+    {
+        virtualActive = true;
+        virtualPosition = position;
+        virtualLeft = left;
+        virtualRight = right;
+    }
+
+    public static void ClearVirtualPointer()
+    {
+        virtualActive = false;
+        virtualLeft = false;
+        virtualRight = false;
+    }
+
     /// <summary>Feeds the pointer; the left button held is one finger on the screen. A change of a button is an event at this position.</summary>
     public static void SetPointer(Vector2 position, bool left, bool right, bool middle)
     {
+        if (virtualActive && Vector2.DistanceSquared(position, lastRealPointer) > 4f)
+        {
+            ClearVirtualPointer();
+            lastDevice = InputDevice.KeyboardMouse;
+        }
+        lastRealPointer = position;
+        if (virtualActive)
+        {
+            position = virtualPosition;
+            left |= virtualLeft;
+            right |= virtualRight;
+        }
         mousePosition = position;
         AddPointerEvent(0, left, position);
         AddPointerEvent(1, right, position);
@@ -194,5 +326,15 @@ public static class InputState
         TypedChars.Clear();
         mousePosition = Vector2.Zero;
         lastPointer = Vector2.Zero;
+        lastRealPointer = Vector2.Zero;
+        ClearVirtualPointer();
+        Array.Clear(PadButtons);
+        Array.Clear(PadPressed);
+        Array.Clear(PadBefore);
+        Array.Clear(Axes);
+        Array.Clear(AxesBefore);
+        gamepadConnected = false;
+        gamepadName = "";
+        lastDevice = InputDevice.KeyboardMouse;
     }
 }

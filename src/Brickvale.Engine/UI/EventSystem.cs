@@ -40,6 +40,9 @@ public sealed class EventSystem
 
     public static EventSystem? current { get; private set; }
 
+    /// <summary>What moves the focus and presses: the fixed keys unless the game routes its actions here.</summary>
+    public static INavigationInput navigationInput { get; set; } = KeyNavigationInput.Instance;
+
     public FocusNavigator navigator { get; }
 
     /// <summary>The control that has the keyboard focus, or none.</summary>

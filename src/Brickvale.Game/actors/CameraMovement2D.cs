@@ -67,12 +67,11 @@ public sealed class CameraMovement2D : Component
             view.position = Vector3.Lerp(view.position, goal, factor);
         }
 
-        // Keypad plus and minus, or the same keys of the main row for keyboards without a keypad.
-        if (InputState.GetKey(KeyCode.KeypadPlus) || InputState.GetKey(KeyCode.Equals))
+        if (Controls.Held(ControlAction.ZoomIn))
         {
             cameraSize -= u * KEY_ZOOM_SPEED;
         }
-        if (InputState.GetKey(KeyCode.KeypadMinus) || InputState.GetKey(KeyCode.Minus))
+        if (Controls.Held(ControlAction.ZoomOut))
         {
             cameraSize += u * KEY_ZOOM_SPEED;
         }

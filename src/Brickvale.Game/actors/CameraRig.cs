@@ -38,7 +38,9 @@ public static class CameraRig
     {
         var canvasObject = scene.CreateObject("FrameRateCanvas");
         canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>().sortingOrder = OverlaySortingOrder;
+        var overlayCanvas = canvasObject.AddComponent<Canvas>();
+        overlayCanvas.sortingOrder = OverlaySortingOrder;
+        overlayCanvas.minimumSize = GameHudLayout.HudMinimumSize;
         var toggle = canvasObject.AddComponent<FrameRateToggle>();
 
         // Top right, under the counter: the status line and the health bars own the top left.

@@ -1,12 +1,10 @@
-using Brickvale.Engine.Input;
 using Brickvale.Engine.Scene;
 
 namespace Game;
 
-/// <summary>Shows and hides the frame-rate displays with a key (the pause screen takes this over when it exists).</summary>
+/// <summary>Shows and hides the frame-rate displays by their action (the pause screen takes this over when it exists).</summary>
 public sealed class FrameRateToggle : Component
 {
-    public KeyCode key = KeyCode.F3;
     public readonly List<GameObject> targets = new();
 
     private bool coveredByScreenshot;
@@ -32,7 +30,7 @@ public sealed class FrameRateToggle : Component
                 targets[i].SetActive(!covered && shownBeforeScreenshot);
             }
         }
-        if (covered || !InputState.GetKeyDown(key))
+        if (covered || !Controls.Pressed(ControlAction.FrameRate))
         {
             return;
         }

@@ -14,32 +14,26 @@ public sealed class InputManager : SingletonComponent<InputManager>
     /// <summary>Settings key of the remembered keyboard mode (1 on, 0 off).</summary>
     public const string KEYBOARD_CONTROL_KEY = "keyboard_control";
 
-    public const KeyCode KEYBOARD_TOGGLE_KEY = KeyCode.F1;
-
     private const int ActionCount = 11;
 
-    /// <summary>Keys that hold their action every end of frame in keyboard mode, in this order.</summary>
-    public static readonly KeyBinding[] MovementKeys =
-    {
-        new(InputAction.Jump, KeyCode.Space),
-        new(InputAction.MoveLeft, KeyCode.A, KeyCode.LeftArrow),
-        new(InputAction.MoveRight, KeyCode.D, KeyCode.RightArrow),
-        new(InputAction.MoveForward, KeyCode.W, KeyCode.UpArrow),
-        new(InputAction.MoveBackward, KeyCode.S, KeyCode.DownArrow),
-    };
-
     /// <summary>
-    /// Keys of the other actions. They report only while held and on release, so an on-screen button of the
-    /// same action is not let go by an idle key.
+    /// The router's actions that hold the logical actions, in this order. Movement follows its bindings every end of
+    /// frame; the others report only while held and on release, so an on-screen button of the same action is not let
+    /// go by an idle key.
     /// </summary>
-    public static readonly KeyBinding[] ActionKeys =
+    public static readonly (InputAction action, ControlAction control, bool follows)[] Routed =
     {
-        new(InputAction.Use, KeyCode.E),
-        new(InputAction.Attack, KeyCode.F),
-        new(InputAction.Inventory, KeyCode.I, KeyCode.Tab),
-        new(InputAction.Pause, KeyCode.Escape, KeyCode.P),
-        new(InputAction.Map, KeyCode.M),
-        new(InputAction.Chat, KeyCode.T),
+        (InputAction.Jump, ControlAction.Jump, true),
+        (InputAction.MoveLeft, ControlAction.MoveLeft, true),
+        (InputAction.MoveRight, ControlAction.MoveRight, true),
+        (InputAction.MoveForward, ControlAction.MoveForward, true),
+        (InputAction.MoveBackward, ControlAction.MoveBackward, true),
+        (InputAction.Use, ControlAction.Use, false),
+        (InputAction.Attack, ControlAction.Attack, false),
+        (InputAction.Inventory, ControlAction.Inventory, false),
+        (InputAction.Pause, ControlAction.Pause, false),
+        (InputAction.Map, ControlAction.Map, false),
+        (InputAction.Chat, ControlAction.Chat, false),
     };
 
     public readonly Dictionary<InputAction, bool> actions = new(ActionCount);
@@ -55,6 +49,8 @@ public sealed class InputManager : SingletonComponent<InputManager>
     protected override void Awake()
     {
         SingletonInit(this, true);
+        Controls.Load();
+        Brickvale.Engine.UI.EventSystem.navigationInput = ControlNavigation.Instance;
         // A machine without a touch screen plays with the keys from its first start.
         var byDefault = InputState.touchSupported ? 0 : 1;
         KeyboardControl = Settings.GetInt(KEYBOARD_CONTROL_KEY, byDefault) != 0;
@@ -101,23 +97,24 @@ public sealed class InputManager : SingletonComponent<InputManager>
         if (!on)
         {
             // Keys held at this moment would otherwise keep their actions down for good.
-            ReleaseHeld(MovementKeys);
-            ReleaseHeld(ActionKeys);
+            ReleaseHeld();
         }
         Settings.SetInt(KEYBOARD_CONTROL_KEY, on ? 1 : 0);
         Settings.Save();
         Log.Info("Keyboard control: " + (on ? "on" : "off"));
     }
 
-    /// <summary>The end-of-frame step: this frame's clicks end, then the keys report for the next frame.</summary>
+    /// <summary>The end-of-frame step: this frame's clicks end, then the bindings report for the next frame.</summary>
     protected override void LateUpdate()
     {
         clicks.Clear();
-        if (InputState.GetKeyDown(KEYBOARD_TOGGLE_KEY))
+        if (Controls.Pressed(ControlAction.KeyboardMode))
         {
             SetKeyboardControl(!KeyboardControl);
         }
-        if (!KeyboardControl)
+        // A controller plays whether or not keyboard mode is on; without either, the on-screen buttons alone speak.
+        var pad = InputState.gamepadConnected;
+        if (!KeyboardControl && !pad)
         {
             return;
         }
@@ -125,46 +122,37 @@ public sealed class InputManager : SingletonComponent<InputManager>
         {
             // Keys typed into a screen move nobody; what was held when it opened is let go, also a key whose release
             // came in the frame the screen opened (E opening a chest), which would otherwise stay down for good.
-            ReleaseDown(MovementKeys);
-            ReleaseDown(ActionKeys);
+            for (var i = 0; i < Routed.Length; i++)
+            {
+                if (IsDown(Routed[i].action))
+                {
+                    SetAction(Routed[i].action, false);
+                }
+            }
             return;
         }
-        for (var i = 0; i < MovementKeys.Length; i++)
+        for (var i = 0; i < Routed.Length; i++)
         {
-            SetAction(MovementKeys[i].action, MovementKeys[i].IsHeld());
-        }
-        for (var i = 0; i < ActionKeys.Length; i++)
-        {
-            var binding = ActionKeys[i];
-            if (binding.IsHeld())
+            var (action, control, follows) = Routed[i];
+            var held = KeyboardControl ? Controls.Held(control) : Controls.HeldOn(control, true);
+            if (follows || held)
             {
-                SetAction(binding.action, true);
+                SetAction(action, held);
             }
-            else if (binding.IsReleased())
+            else if (KeyboardControl ? Controls.Released(control) : Controls.ReleasedOn(control, true))
             {
-                SetAction(binding.action, false);
+                SetAction(action, false);
             }
         }
     }
 
-    private void ReleaseDown(KeyBinding[] bindings)
+    private void ReleaseHeld()
     {
-        for (var i = 0; i < bindings.Length; i++)
+        for (var i = 0; i < Routed.Length; i++)
         {
-            if (IsDown(bindings[i].action))
+            if (Controls.HeldOn(Routed[i].control, false))
             {
-                SetAction(bindings[i].action, false);
-            }
-        }
-    }
-
-    private void ReleaseHeld(KeyBinding[] bindings)
-    {
-        for (var i = 0; i < bindings.Length; i++)
-        {
-            if (bindings[i].IsHeld())
-            {
-                SetAction(bindings[i].action, false);
+                SetAction(Routed[i].action, false);
             }
         }
     }

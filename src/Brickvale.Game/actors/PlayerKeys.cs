@@ -1,21 +1,16 @@
 using Brickvale.Engine.Diagnostics;
-using Brickvale.Engine.Input;
 using Brickvale.Engine.Scene;
 using GameWorld;
 
 namespace Game;
 
 /// <summary>
-/// Desktop keys beside the screens' buttons: a respawn key for the game screen's, an eat key for the item menu's and a
-/// creative key for the pause screen's toggle (the quick bar's number keys are the bar's own).
+/// Desktop actions beside the screens' buttons: respawn for the game screen's, eat for the item menu's and creative
+/// mode for the pause screen's toggle (the quick bar's cells are the bar's own).
 /// </summary>
 public sealed class PlayerKeys : Component
 {
     public const int QuickBarSlots = 9;
-
-    public KeyCode respawnKey = KeyCode.R;
-    public KeyCode eatKey = KeyCode.Q;
-    public KeyCode creativeKey = KeyCode.C;
 
     public ItemInventory? inventory;
     public Player? player;
@@ -43,15 +38,15 @@ public sealed class PlayerKeys : Component
         {
             return;
         }
-        if (InputState.GetKeyDown(respawnKey))
+        if (Controls.Pressed(ControlAction.Respawn))
         {
             GameManager.GetInstance()?.PlayerRespawn();
         }
-        if (InputState.GetKeyDown(eatKey))
+        if (Controls.Pressed(ControlAction.Eat))
         {
             EatSelected();
         }
-        if (InputState.GetKeyDown(creativeKey))
+        if (Controls.Pressed(ControlAction.Creative))
         {
             var on = !GameManager.CreativeMode;
             World.GetInstance()?.SetCreative(on, true);

@@ -83,19 +83,19 @@ public sealed class DebugCameraControl : Component
     private static Vector2 KeyDirection()
     {
         var d = Vector2.Zero;
-        if (InputState.GetKey(KeyCode.LeftArrow) || InputState.GetKey(KeyCode.A))
+        if (Controls.Held(ControlAction.MoveLeft))
         {
             d.X -= 1f;
         }
-        if (InputState.GetKey(KeyCode.RightArrow) || InputState.GetKey(KeyCode.D))
+        if (Controls.Held(ControlAction.MoveRight))
         {
             d.X += 1f;
         }
-        if (InputState.GetKey(KeyCode.UpArrow) || InputState.GetKey(KeyCode.W))
+        if (Controls.Held(ControlAction.MoveForward))
         {
             d.Y += 1f;
         }
-        if (InputState.GetKey(KeyCode.DownArrow) || InputState.GetKey(KeyCode.S))
+        if (Controls.Held(ControlAction.MoveBackward))
         {
             d.Y -= 1f;
         }

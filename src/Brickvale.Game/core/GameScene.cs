@@ -83,6 +83,7 @@ public static class GameScene
         }
         var controls = scene.CreateObject("PlayerKeys");
         controls.AddComponent<PlayerKeys>();
+        controls.AddComponent<GamepadCursor>().player = player;
         var ui = new UiBuilder(scene, assets);
         GameScreenBuilder.Build(scene, assets, ui);
         var startsInWorld = !string.IsNullOrWhiteSpace(options.world);

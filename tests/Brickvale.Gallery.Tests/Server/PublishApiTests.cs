@@ -126,7 +126,7 @@ public sealed class PublishApiTests
     private static async Task AssertNothingStored(GalleryInstance g)
     {
         Assert.Empty(g.StoredArchives());
-        Assert.Empty(Directory.GetFiles(Path.Combine(g.DataFolder, "uploads")));
+        Assert.Empty(Directory.GetFiles(Path.Combine(g.DataFolder, "uploads"), "*.zip", SearchOption.AllDirectories));
         Assert.Equal(0, (await g.Json("/game/api/maps/list")).GetProperty("data").GetArrayLength());
     }
 

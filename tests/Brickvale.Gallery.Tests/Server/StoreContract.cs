@@ -15,14 +15,22 @@ public static class StoreContract
         Assert.Equal(id, (await store.FindByTokenHashAsync("HASH-A"))!.Id);
         Assert.Null(await store.FindByTokenHashAsync("HASH-B"));
 
-        Assert.True(await store.CountDownloadAsync(id));
-        Assert.True(await store.CountDownloadAsync(id));
+        // One download per client address and world a day, however often it is asked for.
+        foreach (var (client, day) in new[] { ("A", 20_000L), ("A", 20_000L), ("B", 20_000L), ("A", 20_000L) })
+        {
+            Assert.True(await store.CountDownloadAsync(id, client, day));
+        }
         Assert.True(await store.UpdateArchiveAsync(id, 1, false, 1_700_000_100));
         Assert.True(await store.UpdateInfoAsync(id, "Keep", "", 1_700_000_200));
         row = await store.GetAsync(id);
         Assert.Equal(new MapRow(id, "Keep", "", 1, 2, 1, "HASH-A", false, 1_700_000_000, 1_700_000_200), row);
 
-        Assert.False(await store.CountDownloadAsync(id + 1000));
+        Assert.False(await store.CountDownloadAsync(id + 1000, "A", 20_000));
+        Assert.True(await store.CountDownloadAsync(id, "A", 20_001));
+        Assert.True(await store.SetHiddenAsync(id, true));
+        Assert.False(await store.CountDownloadAsync(id, "C", 20_001)); // a hidden world is not downloaded
+        Assert.Equal(3, (await store.GetAsync(id))!.Downloads);
+        Assert.True(await store.SetHiddenAsync(id, false));
         Assert.False(await store.UpdateInfoAsync(id + 1000, "x", "", 1));
         Assert.True(await store.DeleteAsync(id));
         Assert.Null(await store.GetAsync(id));
@@ -67,5 +75,48 @@ public static class StoreContract
             all.AddRange((await store.ListAsync(p, 20, "")).Rows.Select(r => r.Name));
         }
         Assert.Equal(47, all.Distinct().Count());
+    }
+
+    /// <summary>A search ignores case in every script the game speaks, the same on every database.</summary>
+    public static async Task FoldsCaseInEveryScript(IMapStore store)
+    {
+        await store.EnsureSchemaAsync();
+        string[] names = ["Мой Мир", "Ünïcödé Welt", "Straße am See", "ЁЛКА И ЁЖ", "Plain Castle", "Ｆｕｌｌ Width"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            await store.InsertAsync(names[i], "", 1, "F" + i, false, 100 + i);
+        }
+        var cases = new (string search, string[] found)[]
+        {
+            ("мир", ["Мой Мир"]),
+            ("МИР", ["Мой Мир"]),
+            ("мой м", ["Мой Мир"]),
+            ("ми", ["Мой Мир"]),                                   // under three letters: no trigram, the same answer
+            ("ünï", ["Ünïcödé Welt"]),
+            ("ÜNÏCÖDÉ", ["Ünïcödé Welt"]),
+            ("u\u0308n", ["Ünïcödé Welt"]),                        // the decomposed form of "ün"
+            ("welt", ["Ünïcödé Welt"]),
+            ("strasse", ["Straße am See"]),
+            ("STRASSE", ["Straße am See"]),
+            ("straße", ["Straße am See"]),
+            ("ёлка", ["ЁЛКА И ЁЖ"]),
+            ("ёж", ["ЁЛКА И ЁЖ"]),
+            ("full", ["Ｆｕｌｌ Width"]),
+            ("castle", ["Plain Castle"]),
+            ("мирр", []),
+            ("e", ["Ünïcödé Welt", "Straße am See", "Plain Castle"]),
+        };
+        foreach (var (search, found) in cases)
+        {
+            var page = await store.ListAsync(1, 20, search);
+            Assert.True(found.Order().SequenceEqual(page.Rows.Select(r => r.Name).Order()),
+                $"'{search}' found [{string.Join(", ", page.Rows.Select(r => r.Name))}]");
+            Assert.Equal(found.Length, page.Total);
+        }
+        // A rename is searched under its new name at once.
+        var id = (await store.ListAsync(1, 1, "castle")).Rows[0].Id;
+        await store.UpdateInfoAsync(id, "Замок", "", 200);
+        Assert.Equal("Замок", (await store.ListAsync(1, 20, "ЗАМ")).Rows.Single().Name);
+        Assert.Empty((await store.ListAsync(1, 20, "castle")).Rows);
     }
 }

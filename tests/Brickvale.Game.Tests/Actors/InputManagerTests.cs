@@ -100,12 +100,16 @@ public class InputManagerTests
     public static TheoryData<KeyCode, InputAction> Bindings()
     {
         var data = new TheoryData<KeyCode, InputAction>();
-        foreach (var b in InputManager.MovementKeys.Concat(InputManager.ActionKeys))
+        var table = ControlTable.Load();
+        foreach (var (action, control, _) in InputManager.Routed)
         {
-            data.Add(b.key, b.action);
-            if (b.alternate != KeyCode.None)
+            for (var slot = 0; slot < ControlTable.SlotsPerDevice; slot++)
             {
-                data.Add(b.alternate, b.action);
+                var b = table.Default(control, false, slot);
+                if (b.kind == BindingKind.Key)
+                {
+                    data.Add((KeyCode)b.code, action);
+                }
             }
         }
         return data;
@@ -129,7 +133,8 @@ public class InputManagerTests
     [Fact]
     public void EveryActionHasAKey()
     {
-        var bound = InputManager.MovementKeys.Concat(InputManager.ActionKeys).Select(b => b.action).ToHashSet();
+        var table = ControlTable.Load();
+        var bound = InputManager.Routed.Where(r => table.Default(r.control, false, 0).kind == BindingKind.Key).Select(r => r.action).ToHashSet();
         Assert.Equal(Enum.GetValues<InputAction>().ToHashSet(), bound);
     }
 

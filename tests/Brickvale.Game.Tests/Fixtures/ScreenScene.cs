@@ -171,6 +171,30 @@ public sealed class ScreenScene : IDisposable
         Frame();
     }
 
+    /// <summary>A controller button pressed and let go within one frame, as the desktop feeds a real controller's.</summary>
+    public void PressPad(GamepadButton button)
+    {
+        if (!InputState.gamepadConnected)
+        {
+            InputState.SetGamepadConnected(true, "Test controller");
+        }
+        InputState.PressGamepadButton(button);
+        Frame();
+    }
+
+    /// <summary>Holds a stick or trigger at a value for some frames, then lets it go back to rest for one.</summary>
+    public void HoldAxis(GamepadAxis axis, float value, int frames)
+    {
+        if (!InputState.gamepadConnected)
+        {
+            InputState.SetGamepadConnected(true, "Test controller");
+        }
+        InputState.SetGamepadAxis(axis, value);
+        Frames(frames);
+        InputState.SetGamepadAxis(axis, 0f);
+        Frame();
+    }
+
     /// <summary>Runs frames until the world has started and the cover is gone.</summary>
     public bool WaitForWorld(int maxFrames = 600) =>
         RunUntil(() => World.InGame && !Ui.IsShadowShown, maxFrames);

@@ -151,7 +151,8 @@ public sealed class RecipeBookScreenTests : IDisposable
         Assert.Equal(before, screen.Show(play.Inventory.GetItem(10)) + "," + screen.Show(play.Inventory.GetItem(11)));
         Assert.All(screen.Window.grid22!.inventory, Assert.Null);
         var short_ = missing.Length == 0 ? "" : missing.Split(" × ")[0] + " × " + LocalizationLibrary.Text("item_" + missing.Split(" × ")[1]);
-        Assert.Equal(LocalizationLibrary.Format(key, name, short_), Book.statusLabel!.text);
+        // The text names the keys of the device used last (the keyboard here).
+        Assert.Equal(ControlGlyphs.Fill(LocalizationLibrary.Format(key, name, short_), false), Book.statusLabel!.text);
         Assert.Equal(Theme.Danger == Book.statusLabel.color, key != "book_furnace");
     }
 

@@ -24,7 +24,7 @@ public sealed class FirstHintsTests
     {
         Assert.True(hints.IsShown);
         Assert.Equal(step, hints.CurrentStep);
-        Assert.Equal(LocalizationLibrary.Text(FirstHints.Steps[step]), Shown(hints));
+        Assert.Equal(ControlGlyphs.Fill(LocalizationLibrary.Text(FirstHints.Steps[step]), false), Shown(hints));
         Assert.Equal(step + 1 + " / " + FirstHints.Steps.Length, hints.counter!.text);
     }
 
@@ -82,7 +82,7 @@ public sealed class FirstHintsTests
 
         Assert.Equal(-1, hints.CurrentStep);
         Assert.True(hints.IsShown);
-        Assert.Equal(LocalizationLibrary.Text("hint_done"), Shown(hints));
+        Assert.Equal(ControlGlyphs.Fill(LocalizationLibrary.Text("hint_done"), false), Shown(hints));
         Assert.Equal(FirstHints.AllDone, Settings.GetInt(FirstHints.DoneKey));
         play.Seconds(FirstHints.FarewellSeconds + 0.5f);
         Assert.False(hints.IsShown);

@@ -9,16 +9,29 @@ using Game;
 namespace Brickvale.Game.Tests.Shell;
 
 /// <summary>
-/// Every screen and dialogue shown at three window sizes: no control of it outside the canvas, no two siblings of one
-/// name (paths must name one control), no text key or picture missing.
+/// Every screen and dialogue shown at three window sizes and at interface sizes from the smallest to the largest:
+/// no control of it outside the canvas, no two siblings of one name (paths must name one control), no text key or
+/// picture missing.
 /// </summary>
 public sealed class ScreenLayoutCheckTests
 {
-    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 800, 600 }, { 1920, 1080 } };
+    public static TheoryData<int, int, int> Sizes()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (1280, 720), (800, 600), (1920, 1080), (2560, 1440) })
+        {
+            foreach (var percent in new[] { 100, 75, 150, 200 })
+            {
+                data.Add(w, h, percent);
+            }
+        }
+        data.Add(1280, 720, InterfaceScale.Automatic);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void EveryScreenFitsTheWindowAndNamesItsControlsOnce(int width, int height)
+    public void EveryScreenFitsTheWindowAndNamesItsControlsOnce(int width, int height, int percent)
     {
         var errors = new List<string>();
         void Record(LogLevel level, string line)
@@ -34,6 +47,7 @@ public sealed class ScreenLayoutCheckTests
         {
             var settings = SettingsStore.InMemory();
             settings.SetInt(WindowPrivacyPolicy.PolicyKey, 1);
+            settings.SetInt(DisplaySettings.InterfaceScaleKey, percent);
             using var screens = new ScreenScene(settings: settings);
             Screen.width = width;
             Screen.height = height;
@@ -66,6 +80,7 @@ public sealed class ScreenLayoutCheckTests
             Log.LineWritten -= Record;
             Screen.width = 1280;
             Screen.height = 720;
+            InterfaceScale.Percent = InterfaceScale.Automatic;
         }
     }
 

@@ -1,5 +1,4 @@
 using Brickvale.Engine.Diagnostics;
-using Brickvale.Engine.Input;
 
 namespace Brickvale.Engine.UI;
 
@@ -36,12 +35,13 @@ internal sealed class KeyboardRouter
                 Log.Error($"{focus.GetType().Name} on '{focus.name}' failed with a key: {e.Message}");
             }
         }
-        if (InputState.GetKeyDownOrRepeat(KeyCode.Tab) && !InputState.control && !InputState.alt)
+        var input = EventSystem.navigationInput;
+        if (input.FocusNext(out var backwards))
         {
-            MoveFocus(navigator.Next(focus, InputState.shift));
+            MoveFocus(navigator.Next(focus, backwards));
             return;
         }
-        if (InputState.GetKeyDown(KeyCode.Return))
+        if (input.Submit())
         {
             if (focus == null || !Submit(focus))
             {
@@ -51,18 +51,32 @@ internal sealed class KeyboardRouter
         }
         if (focus == null)
         {
+            // With nothing focused a move starts at the default button (or the first control): a controller has no Tab.
+            for (var d = MoveDirection.Left; d <= MoveDirection.Down; d++)
+            {
+                if (input.Move(d))
+                {
+                    MoveFocus(navigator.DefaultButton() ?? navigator.Next(null, false));
+                    return;
+                }
+            }
             return;
         }
-        if (InputState.GetKeyDown(KeyCode.Space) && !focus.capturesKeyboard)
+        if (!focus.capturesKeyboard && input.PressFocused())
         {
             Submit(focus);
             return;
         }
         for (var d = MoveDirection.Left; d <= MoveDirection.Down; d++)
         {
-            if (!InputState.GetKeyDownOrRepeat(ArrowKey(d)))
+            if (!input.Move(d))
             {
                 continue;
+            }
+            if (focus.capturesKeyboard && input.MoveFromController)
+            {
+                MoveFocus(navigator.InDirection(focus, d));
+                return;
             }
             if (!focus.OnMove(d) && !focus.capturesKeyboard)
             {
@@ -75,14 +89,6 @@ internal sealed class KeyboardRouter
             return;
         }
     }
-
-    private static KeyCode ArrowKey(MoveDirection d) => d switch
-    {
-        MoveDirection.Left => KeyCode.LeftArrow,
-        MoveDirection.Right => KeyCode.RightArrow,
-        MoveDirection.Up => KeyCode.UpArrow,
-        _ => KeyCode.DownArrow,
-    };
 
     private static bool Submit(Selectable s)
     {

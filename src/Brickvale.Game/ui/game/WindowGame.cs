@@ -84,12 +84,11 @@ public sealed class WindowGame : Window
     {
         if (IsShown && GameInputGate.PlayerHasKeys && GameWorld.World.InGame && Player.isAlive)
         {
-            // Tab stays the focus key of the screens; I alone opens the inventory.
-            if (Brickvale.Engine.Input.InputState.GetKeyDown(Brickvale.Engine.Input.KeyCode.I))
+            if (Controls.Pressed(ControlAction.Inventory))
             {
                 ActionInventory();
             }
-            else if (Brickvale.Engine.Input.InputState.GetKeyDown(Brickvale.Engine.Input.KeyCode.F2))
+            else if (Controls.Pressed(ControlAction.Screenshot))
             {
                 ActionScreenshot();
             }

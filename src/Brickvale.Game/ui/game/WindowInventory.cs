@@ -80,8 +80,8 @@ public sealed class WindowInventory : Window
 
     protected override void Update()
     {
-        // The inventory key closes the screen as it opened it (Escape goes through the window keys).
-        if (open && IsShown && Brickvale.Engine.Timing.Time.frameCount != openedFrame && InputState.GetKeyDown(KeyCode.I)
+        // The inventory action closes the screen as it opened it (Back goes through the window keys).
+        if (open && IsShown && Brickvale.Engine.Timing.Time.frameCount != openedFrame && Controls.Pressed(ControlAction.Inventory)
             && !(EventSystem.current?.IsKeyboardCaptured ?? false))
         {
             Close();

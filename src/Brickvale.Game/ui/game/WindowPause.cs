@@ -66,6 +66,7 @@ public sealed class WindowPause : Window
 
     protected override void OnWindowShow()
     {
+        Brickvale.Engine.Diagnostics.Log.Info("Paused");
         // The frame-rate key may have switched the graph since the screen was last open.
         FpsGraphToggle?.SetIsOnWithoutNotify(GraphShown());
         if (World.GetInstance()?.GetWorldInfo() is { } info)

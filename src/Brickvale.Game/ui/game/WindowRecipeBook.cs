@@ -12,12 +12,10 @@ namespace Game;
 /// <summary>
 /// The recipe book over the inventory screen: every recipe a page at a time, a search by the result's name and a
 /// switch for what the player can make now. A click on a recipe lays it into the open crafting grid and closes the
-/// book; when it cannot, the book says why. B opens and closes it; Escape closes it alone.
+/// book; when it cannot, the book says why. Its action (B) opens and closes it; Back closes it alone.
 /// </summary>
 public sealed class WindowRecipeBook : Window, IScrollHandler
 {
-    public KeyCode bookKey = KeyCode.B;
-
     public InputField? search;
     public Toggle? makeableToggle;
     public RecipeCard[] cards = Array.Empty<RecipeCard>();
@@ -89,7 +87,7 @@ public sealed class WindowRecipeBook : Window, IScrollHandler
 
     protected override void Update()
     {
-        if (Time.frameCount != openedFrame && InputState.GetKeyDown(bookKey) && !(EventSystem.current?.IsKeyboardCaptured ?? false))
+        if (Time.frameCount != openedFrame && Controls.Pressed(ControlAction.RecipeBook) && !(EventSystem.current?.IsKeyboardCaptured ?? false))
         {
             if (IsShown)
             {

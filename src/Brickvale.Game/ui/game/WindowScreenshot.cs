@@ -67,7 +67,7 @@ public sealed class WindowScreenshot : Window, IDragHandler
 
     protected override void Update()
     {
-        if (IsShown && !capturing && Brickvale.Engine.Timing.Time.frameCount != shownFrame && InputState.GetKeyDown(KeyCode.F2))
+        if (IsShown && !capturing && Brickvale.Engine.Timing.Time.frameCount != shownFrame && Controls.Pressed(ControlAction.Screenshot))
         {
             TakeScreenShot();
         }

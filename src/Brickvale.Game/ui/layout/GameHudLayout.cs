@@ -26,11 +26,17 @@ public static class GameHudLayout
     public const float BarWidth = 240f;
     public const float BarHeight = 20f;
 
+    /// <summary>The room the HUD needs: the quick bar beside the column of buttons at the right, down to the respawn button.</summary>
+    public static readonly System.Numerics.Vector2 HudMinimumSize = new(900f, 480f);
+
     public static GameTouchControl Build(SceneGraph scene, AssetDatabase assets, UiBuilder ui)
     {
         var screen = scene.CreateObject("GameScreen");
         screen.AddComponent<RectTransform>();
-        screen.AddComponent<Canvas>().sortingOrder = SurfaceSortingOrder;
+        var hudCanvas = screen.AddComponent<Canvas>();
+        hudCanvas.sortingOrder = SurfaceSortingOrder;
+        // The bars and the quick bar sit in the corners and along the bottom: they may grow further than a screen's panel.
+        hudCanvas.minimumSize = HudMinimumSize;
         var canvasObject = scene.CreateObject("Game", screen.transform);
         canvasObject.AddComponent<RectTransform>().Stretch();
         var group = canvasObject.AddComponent<VisibilityGroup>();

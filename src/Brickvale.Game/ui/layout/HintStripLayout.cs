@@ -23,6 +23,11 @@ public static class HintStripLayout
         hints.counter.wrap = false;
         var label = ui.Text(strip.transform, "Text", FirstHints.Steps[0], Theme.SmallSize, TextAnchor.MiddleLeft, Theme.Text).Fill(84f, 4f, 60f, 4f);
         hints.text = label.GetComponent<UILocalizedText>();
+        // Every step names controls, not only the first that the label starts with.
+        if (label.GetComponent<ControlGlyphText>() == null)
+        {
+            label.gameObject.AddComponent<ControlGlyphText>().label = label;
+        }
         var close = ui.IconButton(strip.transform, "Close", "icon_close").At(1f, 0.5f, -10f, 0f, 42f, 42f, 1f, 0.5f);
         close.onClick += hints.ActionClose;
         return hints;

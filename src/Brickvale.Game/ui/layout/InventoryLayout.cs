@@ -20,6 +20,7 @@ public static class InventoryLayout
     public static WindowInventory Build(UiBuilder ui, Transform parent, Transform overlay)
     {
         var frame = ui.Frame<WindowInventory>(parent, "Inventory", Width, Height, null);
+        frame.Logic.gameObject.AddComponent<SlotPadControl>().window = frame.Logic;
         var window = frame.Logic;
         var panel = frame.Panel;
         var titles = new (string name, string key)[] { ("Craft22", "inventory_crafting"), ("Craft33", "inventory_workbench"), ("Furnace", "inventory_furnace"), ("Chest", "inventory_chest") };

@@ -50,6 +50,7 @@ public static class RecipeBookLayout
         window.nextButton = ui.IconButton(panel, "Next", "icon_next").At(0f, 0f, Theme.Padding + 202f, Theme.Padding, 56f, Theme.SmallButton, 0f, 0f);
         window.statusLabel = ui.Text(panel, "Status", null, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.TextDim)
             .At(0f, 0f, Theme.Padding + 282f, Theme.Padding - 6f, Width - 2 * Theme.Padding - 282f, 64f, 0f, 0f);
+        window.statusLabel.gameObject.AddComponent<ControlGlyphText>().label = window.statusLabel;
 
         window.content = new[] { panel.gameObject, panel.parent!.GetChild(0).gameObject };
         foreach (var go in window.content)

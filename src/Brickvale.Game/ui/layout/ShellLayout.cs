@@ -48,6 +48,7 @@ public static class ShellLayout
         menu.showByDefault = !startsInWorld;
         WorldListLayout.Build(ui, windows, create, delete);
         SettingsLayout.Build(ui, windows, language);
+        ControlsLayout.Build(ui, windows);
         GalleryLayout.Build(ui, windows, dialogues);
         PauseLayout.Build(ui, windows);
         InventoryLayout.Build(ui, windows, ui.Canvas("ItemCanvas", ItemOverlayOrder).transform);

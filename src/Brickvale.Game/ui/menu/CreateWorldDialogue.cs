@@ -31,10 +31,26 @@ public sealed class CreateWorldDialogue : Dialogue
     protected override void OnDialogueShow()
     {
         m_WorldNameInput?.SetTextWithoutNotify("");
+        if (Brickvale.Engine.Input.InputState.lastDevice == Brickvale.Engine.Input.InputDevice.Gamepad)
+        {
+            // A controller has no keys to type with: it gets a free name, which a keyboard can still change.
+            m_WorldNameInput?.SetTextWithoutNotify(SuggestedName());
+        }
         worldType?.SelectTab(WorldInfo.TYPE_DEFAULT, false);
         worldDifficulty?.SelectTab(WorldInfo.DIFFICULTY_NORMAL, false);
         check();
         m_WorldNameInput?.Select();
+    }
+
+    /// <summary>The default world name, numbered past the worlds that have it.</summary>
+    public static string SuggestedName()
+    {
+        var name = GameScene.DefaultWorldName;
+        for (var n = 2; World.Exists(name) && n < 1000; n++)
+        {
+            name = GameScene.DefaultWorldName + " " + n;
+        }
+        return name;
     }
 
     /// <summary>Shows the dialogue with a name already typed in.</summary>

@@ -96,6 +96,11 @@ public sealed class UiBuilder
             var localized = go.AddComponent<UILocalizedText>();
             localized.textComponent = label;
             localized.translatedText = text;
+            if (label.text.Contains('%', StringComparison.Ordinal))
+            {
+                // The text names a control: it shows the binding of the device used last.
+                go.AddComponent<ControlGlyphText>().label = label;
+            }
         }
         return label;
     }

@@ -20,6 +20,7 @@ public sealed class ScreenShowcase : Component
             ui.scene.FindObjectOfType<CreateWorldDialogue>()?.ShowWithName("Sunny Hills");
         },
         ["settings"] = ui => ui.Open(WindowType.Menu, WindowType.Settings),
+        ["controls"] = ui => { ui.Open(WindowType.Menu, WindowType.Settings); ui.Open(WindowType.Settings, WindowType.Controls); },
         ["language"] = ui => (ui.GetWindow(WindowType.Language) as WindowLanguage)?.ActionOpen(),
         ["privacy"] = ui => ui.GetWindow(WindowType.Policy)?.Show(),
         ["pause"] = ui => ui.Open(WindowType.Game, WindowType.Pause),

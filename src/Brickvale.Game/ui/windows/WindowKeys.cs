@@ -1,17 +1,23 @@
-using Brickvale.Engine.Input;
 using Brickvale.Engine.Scene;
 
 namespace Game;
 
 /// <summary>
-/// The keys every screen answers: Escape closes the top layer (a stack's menu, a dialogue), else goes back one window (in the world it opens the
-/// pause screen, on the pause screen it goes back to the game); P pauses too; F11 switches full screen.
+/// The actions every screen answers: Back closes the top layer (a stack's menu, a dialogue), else goes back one window
+/// (in the world it opens the pause screen, on the pause screen it goes back to the game); Pause pauses too; FullScreen
+/// switches full screen.
 /// </summary>
 public sealed class WindowKeys : Component
 {
+    protected override void Awake() => Brickvale.Engine.UI.EventSystem.navigationInput = ControlNavigation.Instance;
+
     protected override void Update()
     {
-        if (InputState.GetKeyDown(KeyCode.F11))
+        if (Controls.TakesInput)
+        {
+            return;
+        }
+        if (Controls.Pressed(ControlAction.FullScreen))
         {
             DisplaySettings.FullScreen = !DisplaySettings.FullScreen;
         }
@@ -20,11 +26,11 @@ public sealed class WindowKeys : Component
         {
             return;
         }
-        if (InputState.GetKeyDown(KeyCode.Escape))
+        if (Controls.Pressed(ControlAction.Back))
         {
             Back(ui);
         }
-        else if (InputState.GetKeyDown(KeyCode.P) && Current(ui) == WindowType.Game && ui.GetWindow(WindowType.Game)?.IsShown == true && !IsDead(ui))
+        else if (Controls.Pressed(ControlAction.Pause) && Current(ui) == WindowType.Game && ui.GetWindow(WindowType.Game)?.IsShown == true && !IsDead(ui))
         {
             ui.Open(WindowType.Game, WindowType.Pause);
         }
@@ -37,6 +43,12 @@ public sealed class WindowKeys : Component
         if (FindObjectOfType<ItemMenu>() is { IsShown: true } menu)
         {
             menu.SelectNone();
+            return;
+        }
+        // A stack carried by the controller's cursor goes back where it came from before the screen closes.
+        if (DragManager.GetInstance() is { isDrag: true } drag && FindObjectOfType<SlotPadControl>() is { IsActive: true })
+        {
+            drag.CancelDrag("back");
             return;
         }
         if (TopDialogue() is { } dialogue)
@@ -87,6 +99,10 @@ public sealed class WindowKeys : Component
                 pause.ActionBack();
                 break;
             case WindowMenu:
+                break;
+            case WindowControls controls:
+                // A question about a conflict is its own layer.
+                controls.ActionBack();
                 break;
             default:
                 current.Close();

@@ -3,7 +3,7 @@ using Brickvale.Engine.UI;
 
 namespace Game;
 
-/// <summary>The settings screen: language, keyboard mode, full screen, the first hints and the two volumes, all remembered.</summary>
+/// <summary>The settings screen: language, keyboard mode, full screen, the first hints, the two volumes and the interface size, all remembered.</summary>
 public sealed class WindowSettings : Window
 {
     public Toggle? keyboardToggle;
@@ -13,6 +13,8 @@ public sealed class WindowSettings : Window
     public Slider? effectsSlider;
     public Label? musicValue;
     public Label? effectsValue;
+    public Slider? scaleSlider;
+    public Label? scaleValue;
 
     public WindowSettings()
     {
@@ -42,6 +44,15 @@ public sealed class WindowSettings : Window
         {
             effectsSlider.onValueChanged += v => { SoundSettings.EffectsPercent = (int)MathF.Round(v); ShowValues(); };
         }
+        if (scaleSlider != null)
+        {
+            scaleSlider.onValueChanged += v =>
+            {
+                var i = Math.Clamp((int)MathF.Round(v), 0, DisplaySettings.ScaleSteps.Length - 1);
+                DisplaySettings.InterfaceScalePercent = DisplaySettings.ScaleSteps[i];
+                ShowValues();
+            };
+        }
     }
 
     protected override void OnWindowShow()
@@ -51,6 +62,7 @@ public sealed class WindowSettings : Window
         hintsToggle?.SetIsOnWithoutNotify(FirstHints.IsOn);
         musicSlider?.SetValueWithoutNotify(SoundSettings.MusicPercent);
         effectsSlider?.SetValueWithoutNotify(SoundSettings.EffectsPercent);
+        scaleSlider?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(DisplaySettings.ScaleSteps, DisplaySettings.InterfaceScalePercent)));
         ShowValues();
     }
 
@@ -73,7 +85,14 @@ public sealed class WindowSettings : Window
         {
             effectsValue.text = SoundSettings.EffectsPercent + " %";
         }
+        if (scaleValue != null)
+        {
+            var p = DisplaySettings.InterfaceScalePercent;
+            scaleValue.text = p == Brickvale.Engine.UI.InterfaceScale.Automatic ? Quellmark.Localization.LocalizationLibrary.Text("settings_interface_scale_auto") : p + " %";
+        }
     }
 
     public void ActionBack() => Close();
+
+    public void ActionControls() => UI.GetInstance()?.Open(this, WindowType.Controls);
 }

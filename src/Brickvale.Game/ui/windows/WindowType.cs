@@ -20,4 +20,5 @@ public enum WindowType
     Language = 14,
     MapGallery = 15,
     RecipeBook = 16,
+    Controls = 17,
 }

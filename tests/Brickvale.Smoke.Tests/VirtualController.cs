@@ -1,0 +1,162 @@
+using System.Runtime.InteropServices;
+
+namespace Brickvale.Smoke.Tests;
+
+/// <summary>
+/// A controller made by the kernel's uinput device, as a real one is seen by the window library (a joystick device
+/// with the ids of a common controller, whose button and axis mapping the library knows).
+/// </summary>
+internal sealed class VirtualController : IDisposable
+{
+    public const string DevicePath = "/dev/uinput";
+
+    // Linux input event kinds and codes.
+    private const ushort EvSyn = 0, EvKey = 1, EvAbs = 3;
+    public const ushort BtnSouth = 0x130, BtnEast = 0x131, BtnNorth = 0x133, BtnWest = 0x134, BtnTl = 0x136, BtnTr = 0x137;
+    public const ushort BtnSelect = 0x13a, BtnStart = 0x13b, BtnMode = 0x13c, BtnThumbL = 0x13d, BtnThumbR = 0x13e;
+    public const ushort AbsX = 0, AbsY = 1, AbsZ = 2, AbsRx = 3, AbsRy = 4, AbsRz = 5, AbsHat0X = 0x10, AbsHat0Y = 0x11;
+
+    // ioctl requests of uinput (the size of the argument is part of the number).
+    private const ulong UiDevCreate = 0x5501, UiDevDestroy = 0x5502, UiDevSetup = 0x405c5503, UiAbsSetup = 0x401c5504;
+    private const ulong UiSetEvBit = 0x40045564, UiSetKeyBit = 0x40045565, UiSetAbsBit = 0x40045567;
+    private const int OWrOnly = 1, ONonBlock = 0x800;
+
+    private static readonly ushort[] Buttons = { BtnSouth, BtnEast, BtnNorth, BtnWest, BtnTl, BtnTr, BtnSelect, BtnStart, BtnMode, BtnThumbL, BtnThumbR };
+    private static readonly ushort[] Sticks = { AbsX, AbsY, AbsRx, AbsRy };
+    private static readonly ushort[] Triggers = { AbsZ, AbsRz };
+    private static readonly ushort[] Hats = { AbsHat0X, AbsHat0Y };
+
+    private readonly int fd;
+
+    private VirtualController(int fd) => this.fd = fd;
+
+    /// <summary>Why no virtual controller can be made here, or none when one can.</summary>
+    public static string? Unavailable()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return "a virtual controller needs Linux's uinput";
+        }
+        if (!File.Exists(DevicePath))
+        {
+            return "no " + DevicePath + " on this machine: a virtual controller needs the uinput module (modprobe uinput) and write access to it";
+        }
+        var fd = open(DevicePath, OWrOnly | ONonBlock);
+        if (fd < 0)
+        {
+            return DevicePath + " cannot be opened for writing (error " + Marshal.GetLastPInvokeError() + ")";
+        }
+        close(fd);
+        return null;
+    }
+
+    /// <summary>Makes the controller (the ids of a common wired controller); none, with the reason, when the kernel refuses.</summary>
+    public static VirtualController? Create(out string? why)
+    {
+        why = null;
+        var fd = open(DevicePath, OWrOnly | ONonBlock);
+        if (fd < 0)
+        {
+            why = DevicePath + " cannot be opened (error " + Marshal.GetLastPInvokeError() + ")";
+            return null;
+        }
+        var ok = ioctl(fd, UiSetEvBit, EvKey) >= 0 && ioctl(fd, UiSetEvBit, EvAbs) >= 0;
+        foreach (var b in Buttons)
+        {
+            ok &= ioctl(fd, UiSetKeyBit, b) >= 0;
+        }
+        foreach (var a in Sticks.Concat(Triggers).Concat(Hats))
+        {
+            ok &= ioctl(fd, UiSetAbsBit, a) >= 0;
+        }
+        foreach (var a in Sticks)
+        {
+            ok &= AbsSetup(fd, a, -32768, 32767);
+        }
+        foreach (var a in Triggers)
+        {
+            ok &= AbsSetup(fd, a, 0, 255);
+        }
+        foreach (var a in Hats)
+        {
+            ok &= AbsSetup(fd, a, -1, 1);
+        }
+        var setup = new byte[92];
+        BitConverter.TryWriteBytes(setup.AsSpan(0, 2), (ushort)0x03);   // USB
+        BitConverter.TryWriteBytes(setup.AsSpan(2, 2), (ushort)0x045e); // vendor
+        BitConverter.TryWriteBytes(setup.AsSpan(4, 2), (ushort)0x028e); // product
+        BitConverter.TryWriteBytes(setup.AsSpan(6, 2), (ushort)0x0110); // version
+        System.Text.Encoding.ASCII.GetBytes("Brickvale test controller").CopyTo(setup, 8);
+        ok &= ioctl(fd, UiDevSetup, setup) >= 0;
+        ok &= ioctl(fd, UiDevCreate, 0) >= 0;
+        if (!ok)
+        {
+            why = "the kernel refused the virtual controller (error " + Marshal.GetLastPInvokeError() + ")";
+            close(fd);
+            return null;
+        }
+        return new VirtualController(fd);
+    }
+
+    private static bool AbsSetup(int fd, ushort code, int min, int max)
+    {
+        // struct uinput_abs_setup: code, padding, then input_absinfo (value, minimum, maximum, fuzz, flat, resolution).
+        var b = new byte[28];
+        BitConverter.TryWriteBytes(b.AsSpan(0, 2), code);
+        BitConverter.TryWriteBytes(b.AsSpan(4, 4), (min + max) / 2);
+        BitConverter.TryWriteBytes(b.AsSpan(8, 4), min);
+        BitConverter.TryWriteBytes(b.AsSpan(12, 4), max);
+        return ioctl(fd, UiAbsSetup, b) >= 0;
+    }
+
+    public void Button(ushort code, bool down)
+    {
+        Emit(EvKey, code, down ? 1 : 0);
+        Emit(EvSyn, 0, 0);
+    }
+
+    public void Axis(ushort code, int value)
+    {
+        Emit(EvAbs, code, value);
+        Emit(EvSyn, 0, 0);
+    }
+
+    /// <summary>A press held long enough for a frame to see it.</summary>
+    public void Tap(ushort code)
+    {
+        Button(code, true);
+        Thread.Sleep(120);
+        Button(code, false);
+    }
+
+    private void Emit(ushort type, ushort code, int value)
+    {
+        // struct input_event on 64-bit Linux: a timeval (two longs, left zero for the kernel to fill), type, code, value.
+        var e = new byte[24];
+        BitConverter.TryWriteBytes(e.AsSpan(16, 2), type);
+        BitConverter.TryWriteBytes(e.AsSpan(18, 2), code);
+        BitConverter.TryWriteBytes(e.AsSpan(20, 4), value);
+        write(fd, e, e.Length);
+    }
+
+    public void Dispose()
+    {
+        ioctl(fd, UiDevDestroy, 0);
+        close(fd);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open(string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int ioctl(int fd, ulong request, int value);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int ioctl(int fd, ulong request, byte[] value);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern nint write(int fd, byte[] buffer, nint count);
+}
