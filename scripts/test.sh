@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Builds and runs every test (Release). As root on Debian/Ubuntu it first installs what the window smoke
 # test needs: Xvfb, xauth, Mesa's software OpenGL, the ALSA library for the null sound device and xprop; xdotool, a small
-# window manager and wmctrl for the real-input smoke test; and PostgreSQL, of which it starts a throwaway cluster for the
-# gallery's storage tests. It also builds the release packages for Linux, Windows and Apple silicon (scripts/package.sh),
+# window manager and wmctrl for the real-input smoke test; PulseAudio, with which the recorded sound test hears the
+# game through a real sound server; and PostgreSQL, of which it starts a throwaway cluster for the gallery's
+# storage tests. It also builds the release packages for Linux, Windows and Apple silicon (scripts/package.sh),
 # which the package tests unpack, install and start.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -21,6 +22,9 @@ install_or_explain "packages for the window smoke test" \
 # the keys, a small window manager for focus and the close request (wmctrl asks it to close the window).
 install_or_explain "programs for the real-input smoke test" xdotool matchbox-window-manager wmctrl \
   || echo "The real-input smoke test is skipped without them." >&2
+
+install_or_explain "packages for the recorded sound test" pulseaudio pulseaudio-utils xdotool \
+  || echo "The recorded sound test says skipped and why without them." >&2
 
 # The gallery's storage tests run against a real PostgreSQL as well as SQLite.
 . scripts/test-postgres.sh

@@ -8,11 +8,12 @@ public sealed class SoundSmokeTests
 {
     private static readonly string SoundsFolder = Path.Combine(DesktopProcess.RepositoryRoot, "assets", "Sounds");
 
-    /// <summary>The seven named calls, every sound event and every track.</summary>
+    /// <summary>The seven named calls, every sound event, every track and every ambience bed.</summary>
     private static int ExpectedPlays() =>
         7
         + Directory.EnumerateFiles(SoundsFolder, "*.json", SearchOption.AllDirectories).Count(f => File.ReadAllText(f).Contains("\"SimpleAudioEvent\"", StringComparison.Ordinal))
-        + Directory.EnumerateFiles(Path.Combine(SoundsFolder, "Music"), "*.qoa").Count();
+        + Directory.EnumerateFiles(Path.Combine(SoundsFolder, "Music"), "*.qoa").Count()
+        + Directory.EnumerateFiles(Path.Combine(SoundsFolder, "Ambience"), "*.qoa").Count();
 
     [XvfbTheory]
     [InlineData(true)]

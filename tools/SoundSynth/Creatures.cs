@@ -5,15 +5,15 @@ public static class Creatures
 {
     public static IEnumerable<EffectRecipe> All()
     {
-        yield return new("boar_talk", 3, (r, v, rate) => Voice(r, rate, 0.38, r.Range(95, 115), 0.85, 520, 2, 4), -6, 0.5, 0.7, 0.9, 1.1, "Mobs");
-        yield return new("boar_hurt", 3, (r, v, rate) => Cry(r, rate, 0.3, r.Range(380, 440), 1.5, 0.8, 900), -6, 0.65, 0.8, 0.9, 1.1, "Mobs");
-        yield return new("hare_talk", 3, (r, v, rate) => Squeak(r, rate, 2, r.Range(1500, 1900)), -12, 0.4, 0.55, 0.9, 1.1, "Mobs");
-        yield return new("hare_hurt", 3, (r, v, rate) => Cry(r, rate, 0.2, r.Range(1100, 1300), 1.35, 0.7, 2600), -10, 0.6, 0.75, 0.9, 1.1, "Mobs");
-        yield return new("crawler_talk", 3, Chitter, -9, 0.45, 0.6, 0.9, 1.1, "Mobs");
-        yield return new("crawler_hurt", 3, Hiss, -8, 0.6, 0.75, 0.9, 1.1, "Mobs");
-        yield return new("ghoul_talk", 3, Moan, -7, 0.45, 0.6, 0.9, 1.05, "Mobs");
-        yield return new("ghoul_hurt", 3, (r, v, rate) => Voice(r, rate, 0.35, r.Range(80, 95), 0.7, 420, 1, 28), -6, 0.65, 0.8, 0.9, 1.1, "Mobs");
-        yield return new("mob_death", 3, Puff, -7, 0.55, 0.7, 0.85, 1.15, "Mobs");
+        yield return new("boar_talk", "creature", 3, (r, v, rate) => Voice(r, rate, 0.38, r.Range(95, 115), 0.85, 520, 2, 4), 0.5, 0.7, 0.9, 1.1, "Mobs");
+        yield return new("boar_hurt", "creature", 3, (r, v, rate) => Cry(r, rate, r.Range(0.24, 0.36), r.Range(360, 450), r.Range(1.3, 1.65), r.Range(0.7, 0.9), r.Range(750, 1150), v), 0.65, 0.8, 0.9, 1.1, "Mobs");
+        yield return new("hare_talk", "creature", 3, (r, v, rate) => Squeak(r, rate, 2, r.Range(1500, 1900)), 0.4, 0.55, 0.9, 1.1, "Mobs");
+        yield return new("hare_hurt", "creature", 3, (r, v, rate) => Cry(r, rate, r.Range(0.16, 0.24), r.Range(1050, 1300), r.Range(1.25, 1.45), r.Range(0.6, 0.8), r.Range(2300, 2900), v), 0.6, 0.75, 0.9, 1.1, "Mobs");
+        yield return new("crawler_talk", "creature", 3, Chitter, 0.45, 0.6, 0.9, 1.1, "Mobs");
+        yield return new("crawler_hurt", "creature", 3, Hiss, 0.6, 0.75, 0.9, 1.1, "Mobs");
+        yield return new("ghoul_talk", "creature", 3, Moan, 0.45, 0.6, 0.9, 1.05, "Mobs");
+        yield return new("ghoul_hurt", "creature", 3, (r, v, rate) => Voice(r, rate, 0.35, r.Range(80, 95), 0.7, 420, 1, 28), 0.65, 0.8, 0.9, 1.1, "Mobs");
+        yield return new("mob_death", "creature", 3, Puff, 0.55, 0.7, 0.85, 1.15, "Mobs");
     }
 
     /// <summary>Grunts: a buzzy low tone through one formant, in <paramref name="pulses"/> breaths, optionally growled.</summary>
@@ -30,7 +30,7 @@ public static class Creatures
             var tp = t % part;
             var f = f0 * (1 - (1 - fall) * (tp / part));
             phase += Dsp.Tau * f / rate;
-            var src = Dsp.SoftSaw(phase, 12) + 0.15 * r.Noise();
+            var src = Dsp.SawUnder(phase, f, rate, 12) + 0.15 * r.Noise();
             var am = growl > 4 ? 0.6 + 0.4 * Math.Sin(Dsp.Tau * growl * t) : 1.0;
             var env = Math.Sin(Math.PI * tp / part);
             s[i] = (bp.Process(src) * 3 + lp.Process(src) * 0.4) * env * env * am;
@@ -38,19 +38,30 @@ public static class Creatures
         return s;
     }
 
-    /// <summary>A short cry rising then falling.</summary>
-    private static double[] Cry(Rng r, int rate, double length, double f0, double rise, double fallTo, double formant)
+    /// <summary>
+    /// A short cry rising then falling; variant 1 breaks in two, variant 2 is rougher. The tone keeps only the
+    /// harmonics that fit under the top of the band, so a high cry does not fold back down.
+    /// </summary>
+    private static double[] Cry(Rng r, int rate, double length, double f0, double rise, double fallTo, double formant, int v)
     {
         var s = new double[Dsp.Samples(length, rate)];
         var bp = Filter.BandPass(rate, formant, 1.8);
         var phase = 0.0;
+        var rough = v % 3 == 2 ? 0.35 : 0.05;
+        var peakAt = r.Range(0.2, 0.4);
         for (var i = 0; i < s.Length; i++)
         {
             var x = i / (double)s.Length;
-            var shape = x < 0.3 ? 1 + (rise - 1) * x / 0.3 : rise + (fallTo - rise) * (x - 0.3) / 0.7;
-            phase += Dsp.Tau * f0 * shape / rate;
-            var src = Dsp.SoftSaw(phase, 8);
-            s[i] = (bp.Process(src) * 2 + src * 0.3) * Dsp.Ar(x * length, length * 0.6, 0.01, length * 0.4);
+            var shape = x < peakAt ? 1 + (rise - 1) * x / peakAt : rise + (fallTo - rise) * (x - peakAt) / (1 - peakAt);
+            var hz = f0 * shape;
+            phase += Dsp.Tau * hz / rate;
+            var src = Dsp.SawUnder(phase, hz, rate, 8) + rough * r.Noise();
+            var env = Dsp.Ar(x * length, length * 0.6, 0.01, length * 0.4);
+            if (v % 3 == 1)
+            {
+                env *= 0.25 + 0.75 * Math.Abs(Math.Cos(Math.PI * x * 1.5));
+            }
+            s[i] = (bp.Process(src) * 2 + src * 0.3) * env;
         }
         return s;
     }

@@ -107,4 +107,88 @@ public static class Dsp
         }
         return pcm;
     }
+
+    public static double Peak(double[] s)
+    {
+        var peak = 0.0;
+        foreach (var v in s)
+        {
+            peak = Math.Max(peak, Math.Abs(v));
+        }
+        return peak;
+    }
+
+    public static void Scale(double[] s, double g)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            s[i] *= g;
+        }
+    }
+
+    /// <summary>Rounds off peaks above <paramref name="ceiling"/> smoothly; below about half of it nothing changes.</summary>
+    public static void SoftLimit(double[] s, double ceiling)
+    {
+        var knee = ceiling * 0.5;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var a = Math.Abs(s[i]);
+            if (a > knee)
+            {
+                var over = (a - knee) / (ceiling - knee);
+                s[i] = Math.Sign(s[i]) * (knee + (ceiling - knee) * Math.Tanh(over));
+            }
+        }
+    }
+
+    private static double[]? lowPassTaps;
+
+    /// <summary>
+    /// A linear-phase low pass (Blackman-windowed sinc, 255 taps, cut at 0.41 of the rate): nothing is left near
+    /// the top of the band, where a clip played faster would fold back into the audible range.
+    /// </summary>
+    public static void BandLimit(double[] s, int rate)
+    {
+        var taps = lowPassTaps ??= LowPassTaps(255, 0.41);
+        var half = taps.Length / 2;
+        var input = (double[])s.Clone();
+        for (var i = 0; i < s.Length; i++)
+        {
+            var acc = 0.0;
+            var from = Math.Max(0, i - half);
+            var to = Math.Min(s.Length - 1, i + half);
+            for (var k = from; k <= to; k++)
+            {
+                acc += input[k] * taps[k - i + half];
+            }
+            s[i] = acc;
+        }
+    }
+
+    private static double[] LowPassTaps(int n, double cut)
+    {
+        var taps = new double[n];
+        var m = n - 1;
+        var sum = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var x = i - m / 2.0;
+            var sinc = x == 0 ? 2 * cut : Math.Sin(Tau * cut * x) / (Math.PI * x);
+            var w = 0.42 - 0.5 * Math.Cos(Tau * i / m) + 0.08 * Math.Cos(2 * Tau * i / m);
+            taps[i] = sinc * w;
+            sum += taps[i];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            taps[i] /= sum;
+        }
+        return taps;
+    }
+
+    /// <summary>A saw of as many harmonics as fit under 0.4 of the rate at <paramref name="hz"/>, at most <paramref name="most"/>.</summary>
+    public static double SawUnder(double phase, double hz, int rate, int most)
+    {
+        var fit = (int)Math.Floor(0.4 * rate / Math.Max(1.0, hz));
+        return SoftSaw(phase, Math.Clamp(fit, 1, most));
+    }
 }

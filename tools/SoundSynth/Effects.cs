@@ -5,21 +5,21 @@ public static class Effects
 {
     public static IEnumerable<EffectRecipe> All()
     {
-        yield return new("block_break", 4, Crack, -4, 0.55, 0.75, 0.85, 1.15);
-        yield return new("pickup", 3, Pickup, -9, 0.5, 0.65, 0.95, 1.08);
-        yield return new("player_death", 2, Death, -6, 0.75, 0.85, 0.97, 1.03);
-        yield return new("player_hit", 3, Hit, -5, 0.65, 0.8, 0.9, 1.1);
-        yield return new("land", 3, Land, -4, 0.6, 0.8, 0.85, 1.1);
-        yield return new("drag", 3, Drag, -9, 0.45, 0.6, 0.9, 1.1);
-        yield return new("eat", 3, Eat, -5, 0.6, 0.8, 0.9, 1.1);
-        yield return new("ui_click", 3, Click, -10, 0.55, 0.65, 0.96, 1.04);
-        yield return new("ui_open", 2, Blip(1), -11, 0.5, 0.6, 0.97, 1.03);
-        yield return new("ui_close", 2, Blip(-1), -11, 0.5, 0.6, 0.97, 1.03);
-        yield return new("screenshot", 2, Shutter, -8, 0.7, 0.8, 0.97, 1.03);
-        yield return new("step_grass", 4, (r, v, rate) => Step(r, rate, 900, 0.5, 0.016, 0.0), -10, 0.4, 0.55, 0.85, 1.15);
-        yield return new("step_stone", 4, (r, v, rate) => Step(r, rate, 2200, 1.6, 0.009, 0.35), -10, 0.4, 0.55, 0.85, 1.15);
-        yield return new("step_wood", 4, Wood, -10, 0.4, 0.55, 0.85, 1.15);
-        yield return new("step_sand", 4, (r, v, rate) => Step(r, rate, 1500, 0.35, 0.03, 0.0), -11, 0.4, 0.55, 0.85, 1.15);
+        yield return new("block_break", "break", 4, Crack, 0.55, 0.75, 0.85, 1.15);
+        yield return new("pickup", "player", 3, Pickup, 0.5, 0.65, 0.95, 1.08);
+        yield return new("player_death", "player", 2, Death, 0.75, 0.85, 0.97, 1.03);
+        yield return new("player_hit", "player", 3, Hit, 0.65, 0.8, 0.9, 1.1);
+        yield return new("land", "player", 3, Land, 0.6, 0.8, 0.85, 1.1);
+        yield return new("drag", "interface", 3, Drag, 0.45, 0.6, 0.9, 1.1);
+        yield return new("eat", "player", 3, Eat, 0.6, 0.8, 0.9, 1.1);
+        yield return new("ui_click", "interface", 3, Click, 0.55, 0.65, 0.96, 1.04);
+        yield return new("ui_open", "interface", 2, Blip(1), 0.5, 0.6, 0.97, 1.03);
+        yield return new("ui_close", "interface", 2, Blip(-1), 0.5, 0.6, 0.97, 1.03);
+        yield return new("screenshot", "interface", 2, Shutter, 0.7, 0.8, 0.97, 1.03);
+        yield return new("step_grass", "step", 4, (r, v, rate) => Step(r, rate, 900, 0.5, 0.016, 0.0), 0.4, 0.55, 0.85, 1.15);
+        yield return new("step_stone", "step", 4, (r, v, rate) => Step(r, rate, 2200, 1.6, 0.009, 0.35), 0.4, 0.55, 0.85, 1.15);
+        yield return new("step_wood", "step", 4, Wood, 0.4, 0.55, 0.85, 1.15);
+        yield return new("step_sand", "step", 4, (r, v, rate) => Step(r, rate, 1500, 0.35, 0.03, 0.0), 0.4, 0.55, 0.85, 1.15);
     }
 
     /// <summary>A block cracking: a knock of the block's body and a few splinters.</summary>
@@ -121,18 +121,28 @@ public static class Effects
         return s;
     }
 
-    /// <summary>Feet meeting the ground after a fall: a low thud.</summary>
+    /// <summary>
+    /// Feet meeting the ground after a fall: a low thud with a scuff of grit and a knock of the body in the middle of
+    /// the band, so it is heard on small speakers too.
+    /// </summary>
     private static double[] Land(Rng r, int v, int rate)
     {
         var s = new double[Dsp.Samples(0.2, rate)];
         var lp = Filter.LowPass(rate, r.Range(380, 520));
+        var mid = Filter.BandPass(rate, r.Range(700, 1100), 1.3);
+        var grit = Filter.BandPass(rate, r.Range(1800, 3000), 1.6);
         var f0 = r.Range(65, 85);
+        var scuff = r.Range(0.006, 0.02);
         var phase = 0.0;
         for (var i = 0; i < s.Length; i++)
         {
             var t = i / (double)rate;
+            var n = r.Noise();
             phase += Dsp.Tau * f0 * (1.4 - 0.4 * Math.Min(1, t / 0.06)) / rate;
-            s[i] = Math.Sin(phase) * Dsp.Percussive(t, 0.003, 0.05) + lp.Process(r.Noise()) * Dsp.Percussive(t, 0.002, 0.04) * 3;
+            s[i] = Math.Sin(phase) * Dsp.Percussive(t, 0.003, 0.05) * 0.8
+                + lp.Process(n) * Dsp.Percussive(t, 0.002, 0.04) * 2
+                + mid.Process(n) * Dsp.Percussive(t, 0.001, 0.025) * 3.5
+                + grit.Process(n) * Dsp.Percussive(t - scuff, 0.001, 0.012) * 2;
         }
         return s;
     }

@@ -1,8 +1,10 @@
 namespace Brickvale.Tools.SoundSynth;
 
 /// <summary>
-/// Composes and renders a calm menu track: a soft pad, a round bass, a melody on the major pentatonic and, in the
-/// middle section, a quiet arpeggio, in a small room. Intro, A, A', B, A and a slow ending.
+/// Composes and renders a calm track: a soft pad whose shared notes are tied over the bar lines, a light bass, a
+/// bright melody on the major pentatonic played with varied touch and timing and, in the middle, a quiet arpeggio
+/// and a bridge, in a small room. Menu tracks: intro, A, A', B, bridge, A'' and a slow ending; in-world pieces are
+/// sparser. Little is left below 250 Hz, so the tune carries on small speakers.
 /// </summary>
 public static class Music
 {
@@ -11,6 +13,8 @@ public static class Music
         new("menu_meadow", 60, 76, ["0", "9m", "5", "7"], ["5", "7", "4m", "9m"]),
         new("menu_lantern", 65, 68, ["0", "2m", "5", "7"], ["2m", "5", "0", "7"]),
         new("menu_brook", 67, 84, ["0", "4m", "5", "7"], ["9m", "5", "0", "7"]),
+        new("world_dawn", 62, 58, ["0", "5", "9m", "7"], ["5", "0", "2m", "7"], InWorld: true),
+        new("world_hollow", 57, 52, ["0", "8", "5", "7"], ["5", "8", "0", "7"], InWorld: true),
     ];
 
     private static readonly int[] Pentatonic = [0, 2, 4, 7, 9];
@@ -28,6 +32,7 @@ public static class Music
         Melody,
         Variation,
         Arpeggio,
+        Bridge,
         Ending,
     }
 
@@ -43,54 +48,84 @@ public static class Music
                 plan.Add((passage, c));
             }
         }
-        Section(Passage.Intro, recipe.ProgressionA[..2]);
-        Section(Passage.Melody, recipe.ProgressionA);
-        Section(Passage.Variation, recipe.ProgressionA);
-        Section(Passage.Arpeggio, recipe.ProgressionB);
-        Section(Passage.Melody, recipe.ProgressionA);
-        Section(Passage.Ending, recipe.ProgressionA);
+        if (recipe.InWorld)
+        {
+            // A piece heard while playing: room to breathe, the tune only once, long quiet bars around it.
+            Section(Passage.Intro, recipe.ProgressionA);
+            Section(Passage.Arpeggio, recipe.ProgressionB);
+            Section(Passage.Melody, recipe.ProgressionA);
+            Section(Passage.Ending, recipe.ProgressionB);
+        }
+        else
+        {
+            Section(Passage.Intro, recipe.ProgressionA[..2]);
+            Section(Passage.Melody, recipe.ProgressionA);
+            Section(Passage.Variation, recipe.ProgressionA);
+            Section(Passage.Arpeggio, recipe.ProgressionB);
+            Section(Passage.Bridge, recipe.ProgressionB);
+            Section(Passage.Melody, recipe.ProgressionA);
+            Section(Passage.Ending, recipe.ProgressionA);
+        }
         var tail = 4.0;
         var s = new double[Dsp.Samples(plan.Count * bar + tail, rate)];
 
         var motif = MakeMotif(r, recipe, 2);
         var variation = MakeMotif(r, recipe, 2);
         var answer = MakeMotif(r, recipe, 2);
+        var bridge = MakeMotif(r, recipe, 4);
+        var melodyPasses = 0;
+        Pads(s, rate, plan.Select(p => Chord(recipe.Tonic, p.chord)).ToList(), plan.Select(p => p.passage == Passage.Intro).ToList(), bar);
         for (var b = 0; b < plan.Count; b++)
         {
             var (passage, chordName) = plan[b];
             var start = b * bar;
             var chord = Chord(recipe.Tonic, chordName);
             var last = b == plan.Count - 1;
-            Pad(s, rate, start, last ? bar + 2.5 : bar, chord, passage == Passage.Intro ? 0.09 : 0.11);
             if (passage != Passage.Intro)
             {
                 Bass(s, rate, start, beat, chord[0] - 24, last);
             }
-            var inSection = (b - 2) % 4;
+            if (passage == Passage.Melody && (b == 0 || plan[b - 1].passage != Passage.Melody))
+            {
+                melodyPasses++;
+            }
+            var inSection = (b - (recipe.InWorld ? 0 : 2)) % 4;
             switch (passage)
             {
                 case Passage.Melody:
-                    MelodyBar(s, rate, start, beat, inSection < 2 ? motif[inSection] : answer[inSection - 2], chord, recipe.Tonic, 0.26);
+                    // The second time round the tune answers itself with the variation's close, an octave's colour higher.
+                    var close = melodyPasses > 1 ? variation : answer;
+                    MelodyBar(s, rate, start, beat, inSection < 2 ? motif[inSection] : close[inSection - 2], chord, recipe.Tonic, 0.3, r, melodyPasses > 1 ? 12 : 0);
                     break;
                 case Passage.Variation:
-                    MelodyBar(s, rate, start, beat, inSection < 2 ? motif[inSection] : variation[inSection - 2], chord, recipe.Tonic, 0.26);
+                    MelodyBar(s, rate, start, beat, inSection < 2 ? motif[inSection] : variation[inSection - 2], chord, recipe.Tonic, 0.3, r, 0);
                     break;
                 case Passage.Arpeggio:
                     Arpeggio(s, rate, start, beat, chord, r);
                     if (inSection % 2 == 1)
                     {
-                        MelodyBar(s, rate, start, beat, variation[inSection / 2], chord, recipe.Tonic, 0.16);
+                        MelodyBar(s, rate, start, beat, variation[inSection / 2], chord, recipe.Tonic, 0.18, r, 0);
                     }
+                    break;
+                case Passage.Bridge:
+                    MelodyBar(s, rate, start, beat, bridge[inSection], chord, recipe.Tonic, 0.26, r, 0);
                     break;
                 case Passage.Ending:
                     if (inSection < 2)
                     {
-                        MelodyBar(s, rate, start, beat, motif[inSection], chord, recipe.Tonic, 0.2 - 0.05 * inSection);
+                        MelodyBar(s, rate, start, beat, motif[inSection], chord, recipe.Tonic, 0.24 - 0.06 * inSection, r, 0);
                     }
                     break;
             }
         }
-        return Reverb.Apply(s, rate, 0.3);
+        var wet = Reverb.Apply(s, rate, 0.3);
+        // What is left under the bass's fundamental only muddies a small speaker.
+        var hp = Filter.HighPass(rate, 75);
+        for (var i = 0; i < wet.Length; i++)
+        {
+            wet[i] = hp.Process(wet[i]);
+        }
+        return wet;
     }
 
     /// <summary>Bars of (length in eighths, negative for a rest; pentatonic step) pairs.</summary>
@@ -119,8 +154,11 @@ public static class Music
 
     private static int PentatonicNote(int tonic, int step) => tonic - 12 + 12 * (step / 5) + Pentatonic[step % 5];
 
-    /// <summary>The pentatonic note of the step, or the chord tone nearest it on the bar's first beat.</summary>
-    private static void MelodyBar(double[] s, int rate, double start, double beat, List<(int eighths, int step)> notes, int[] chord, int tonic, double level)
+    /// <summary>
+    /// The pentatonic note of the step, or the chord tone nearest it on the bar's first beat; each note a little
+    /// early or late and a little softer or harder, the downbeat leaning in, as a player would.
+    /// </summary>
+    private static void MelodyBar(double[] s, int rate, double start, double beat, List<(int eighths, int step)> notes, int[] chord, int tonic, double level, Rng r, int transpose)
     {
         var t = start;
         var first = true;
@@ -135,7 +173,9 @@ public static class Music
                 {
                     note = NearestChordTone(note, chord);
                 }
-                Bell(s, rate, t, len, Dsp.MidiToHz(note), level);
+                var touch = (first ? 1.08 : 0.92) * r.Range(0.82, 1.05);
+                var when = Math.Max(0, t + r.Range(-0.012, 0.014));
+                Bell(s, rate, when, len, Dsp.MidiToHz(note + transpose), level * touch);
             }
             first = false;
             t += len;
@@ -170,29 +210,56 @@ public static class Music
         for (var i = 0; i < n && from + i < s.Length; i++)
         {
             var t = i / (double)rate;
-            var index = 1.2 * Math.Exp(-t / 0.25) + 0.15;
-            var env = Dsp.Percussive(t, 0.008, 0.7) * Dsp.Ar(t, length, 0.001, 0.5);
-            s[from + i] += Math.Sin(Dsp.Tau * f * t + index * Math.Sin(Dsp.Tau * f * t)) * env * level;
+            // A brighter strike than before (a higher index, and a second partial) so the tune sits above the pad.
+            var index = 2.2 * Math.Exp(-t / 0.3) + 0.35;
+            var env = Dsp.Percussive(t, 0.006, 0.8) * Dsp.Ar(t, length, 0.001, 0.5);
+            var tone = Math.Sin(Dsp.Tau * f * t + index * Math.Sin(Dsp.Tau * f * t)) + 0.18 * Math.Sin(Dsp.Tau * 3 * f * t) * Math.Exp(-t / 0.2);
+            s[from + i] += tone * env * level;
         }
     }
 
-    private static void Pad(double[] s, int rate, double start, double length, int[] chord, double level)
+    /// <summary>
+    /// The pad over the whole plan: a note that the next chord shares is held on, not struck again, and a note that
+    /// changes fades over the bar line into its successor, so the level does not dip at every bar.
+    /// </summary>
+    private static void Pads(double[] s, int rate, List<int[]> chords, List<bool> quiet, double bar)
+    {
+        for (var b = 0; b < chords.Count; b++)
+        {
+            foreach (var note in chords[b])
+            {
+                if (b > 0 && chords[b - 1].Contains(note))
+                {
+                    continue;
+                }
+                var end = b + 1;
+                while (end < chords.Count && chords[end].Contains(note))
+                {
+                    end++;
+                }
+                var last = end == chords.Count;
+                var length = (end - b) * bar + (last ? 2.5 : 0.25);
+                var start = Math.Max(0, b * bar - (b > 0 ? 0.35 : 0));
+                Pad(s, rate, start, length, note, quiet[b] ? 0.08 : 0.1);
+            }
+        }
+    }
+
+    private static void Pad(double[] s, int rate, double start, double length, int note, double level)
     {
         var from = Dsp.Samples(start, rate);
         var n = Dsp.Samples(length + 1.4, rate);
-        foreach (var note in chord)
+        // An octave higher than a bass-heavy pad would sit: the warmth without the boom.
+        var f = Dsp.MidiToHz(note);
+        for (var voice = -1; voice <= 1; voice += 2)
         {
-            var f = Dsp.MidiToHz(note - 12);
-            for (var voice = -1; voice <= 1; voice += 2)
+            var detune = f * (1 + voice * 0.0025);
+            var phase0 = (note * 0.37 + voice) % Dsp.Tau;
+            for (var i = 0; i < n && from + i < s.Length; i++)
             {
-                var detune = f * (1 + voice * 0.0025);
-                var phase0 = (note * 0.37 + voice) % Dsp.Tau;
-                for (var i = 0; i < n && from + i < s.Length; i++)
-                {
-                    var t = i / (double)rate;
-                    var env = Dsp.Ar(t, length, 0.9, 1.4);
-                    s[from + i] += Dsp.SoftSaw(phase0 + Dsp.Tau * detune * (start + t), 5) * env * level * 0.5;
-                }
+                var t = i / (double)rate;
+                var env = Dsp.Ar(t, length, 0.6, 1.2);
+                s[from + i] += Dsp.SoftSaw(phase0 + Dsp.Tau * detune * (start + t), 5) * env * level * 0.5;
             }
         }
     }
@@ -210,7 +277,7 @@ public static class Music
             {
                 var t = i / (double)rate;
                 var env = Dsp.Ar(t, length, 0.02, 0.3) * (0.75 + 0.25 * Math.Exp(-t / 0.3));
-                s[from + i] += (Math.Sin(Dsp.Tau * f * t) + 0.2 * Math.Sin(Dsp.Tau * 2 * f * t)) * env * 0.32;
+                s[from + i] += (Math.Sin(Dsp.Tau * f * t) + 0.35 * Math.Sin(Dsp.Tau * 2 * f * t)) * env * 0.2;
             }
         }
     }

@@ -8,7 +8,7 @@ namespace Brickvale.Desktop.Audio;
 /// Sound through Raylib's audio device. Each clip is uploaded once as a sound; each voice plays an alias of it,
 /// so several voices can play the same clip at once.
 /// </summary>
-internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+internal sealed class RaylibAudioBackend : IAudioBackend, IMixCapture, IDisposable
 {
     private const int MaxSampleRate = 384_000;
 
@@ -17,7 +17,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private RaylibAudioBackend()
     {
+        StreamFeeder.UseLargeBuffers();
+        Feeder = new StreamFeeder();
     }
+
+    internal StreamFeeder Feeder { get; }
 
     /// <summary>Opens the default audio device; without one, one log line and silence.</summary>
     public static IAudioBackend Open()
@@ -49,6 +53,18 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     internal void Remove(RaylibVoice voice) => voices.Remove(voice);
+
+    public void BeginCapture(float seconds) => MixTap.Begin(seconds);
+
+    public long CapturedFrames => MixTap.CapturedFrames;
+
+    public float[] Captured(long from, long to) => MixTap.Range(from, to);
+
+    public int MixChannels => MixTap.Channels;
+
+    public int MixRate => MixTap.Rate;
+
+    public void EndCapture() => MixTap.End();
 
     /// <summary>The uploaded sound of a clip; none for a clip that cannot be played (logged once).</summary>
     internal unsafe Sound? SoundFor(AudioClip clip)
@@ -95,6 +111,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             voices[i].Release();
         }
         voices.Clear();
+        MixTap.End();
+        Feeder.Dispose();
         foreach (var c in clips)
         {
             if (c.valid)

@@ -5,7 +5,7 @@ namespace Brickvale.Desktop.Audio;
 
 /// <summary>
 /// One output: an alias of a clip's sound with its own volume, pitch and loop, or a music stream for a track that
-/// stays in its file.
+/// stays in its file. A stream is fed by the backend's feeder thread; every call on it holds the feeder's gate.
 /// </summary>
 internal sealed class RaylibVoice : IAudioVoice
 {
@@ -15,7 +15,7 @@ internal sealed class RaylibVoice : IAudioVoice
     private bool hasAlias;
     private Music stream;
     private bool hasStream;
-    private bool playing;
+    private volatile bool playing;
     private bool loop;
 
     public RaylibVoice(RaylibAudioBackend backend)
@@ -41,14 +41,19 @@ internal sealed class RaylibVoice : IAudioVoice
         SetPitch(pitch);
         if (hasStream)
         {
-            stream.Looping = looping;
-            Raylib.StopMusicStream(stream);
-            Raylib.PlayMusicStream(stream);
+            lock (backend.Feeder.Gate)
+            {
+                stream.Looping = looping;
+                Raylib.StopMusicStream(stream);
+                Raylib.PlayMusicStream(stream);
+                // The first buffers now, so the track starts in this frame rather than at the feeder's next turn.
+                Raylib.UpdateMusicStream(stream);
+                playing = true;
+            }
+            backend.Feeder.Add(this);
+            return true;
         }
-        else
-        {
-            Raylib.PlaySound(alias);
-        }
+        Raylib.PlaySound(alias);
         playing = true;
         return true;
     }
@@ -73,12 +78,15 @@ internal sealed class RaylibVoice : IAudioVoice
         {
             return false;
         }
-        stream = Raylib.LoadMusicStream(path);
-        if (!Raylib.IsMusicValid(stream))
+        lock (backend.Feeder.Gate)
         {
-            return false;
+            stream = Raylib.LoadMusicStream(path);
+            if (!Raylib.IsMusicValid(stream))
+            {
+                return false;
+            }
+            hasStream = true;
         }
-        hasStream = true;
         return true;
     }
 
@@ -90,7 +98,11 @@ internal sealed class RaylibVoice : IAudioVoice
         }
         if (hasStream)
         {
-            Raylib.StopMusicStream(stream);
+            lock (backend.Feeder.Gate)
+            {
+                Raylib.StopMusicStream(stream);
+                playing = false;
+            }
         }
         playing = false;
     }
@@ -104,7 +116,10 @@ internal sealed class RaylibVoice : IAudioVoice
         }
         if (hasStream)
         {
-            Raylib.SetMusicVolume(stream, v);
+            lock (backend.Feeder.Gate)
+            {
+                Raylib.SetMusicVolume(stream, v);
+            }
         }
     }
 
@@ -117,24 +132,32 @@ internal sealed class RaylibVoice : IAudioVoice
         }
         if (hasStream)
         {
-            Raylib.SetMusicPitch(stream, p);
+            lock (backend.Feeder.Gate)
+            {
+                Raylib.SetMusicPitch(stream, p);
+            }
         }
     }
 
-    /// <summary>Feeds a stream its next buffers; Raylib sounds have no loop flag, so a looping one starts again.</summary>
-    public void Update()
+    /// <summary>The feeder's turn, gate held: the stream's next buffers, and its end noticed.</summary>
+    internal void FeedLocked()
     {
-        if (!playing)
+        if (!playing || !hasStream)
         {
             return;
         }
-        if (hasStream)
+        Raylib.UpdateMusicStream(stream);
+        if (!Raylib.IsMusicStreamPlaying(stream))
         {
-            Raylib.UpdateMusicStream(stream);
-            if (!Raylib.IsMusicStreamPlaying(stream))
-            {
-                playing = false;
-            }
+            playing = false;
+        }
+    }
+
+    /// <summary>Raylib sounds have no loop flag, so a looping one starts again; streams are the feeder's.</summary>
+    public void Update()
+    {
+        if (!playing || hasStream)
+        {
             return;
         }
         if (!hasAlias || Raylib.IsSoundPlaying(alias))
@@ -167,9 +190,13 @@ internal sealed class RaylibVoice : IAudioVoice
         }
         if (hasStream)
         {
-            Raylib.StopMusicStream(stream);
-            Raylib.UnloadMusicStream(stream);
-            hasStream = false;
+            backend.Feeder.Remove(this);
+            lock (backend.Feeder.Gate)
+            {
+                Raylib.StopMusicStream(stream);
+                Raylib.UnloadMusicStream(stream);
+                hasStream = false;
+            }
         }
         current = null;
         playing = false;

@@ -1,8 +1,8 @@
 namespace Brickvale.Engine.Audio;
 
 /// <summary>
-/// The player's two volumes as gains: every output is scaled by the gain of its group, and a change reaches the
-/// outputs that are playing at once.
+/// The player's volumes as gains (music, effects, ambience): every output is scaled by the gain of its group, and a
+/// change reaches the outputs that are playing at once.
 /// </summary>
 public static class AudioMixer
 {
@@ -10,13 +10,19 @@ public static class AudioMixer
 
     public static float MusicGain { get; private set; } = 1f;
     public static float EffectsGain { get; private set; } = 1f;
+    public static float AmbienceGain { get; private set; } = 1f;
 
     public static float GainOf(bool music) => music ? MusicGain : EffectsGain;
 
-    public static void SetGains(float music, float effects)
+    public static float GainOf(bool music, bool ambience) => ambience ? AmbienceGain : GainOf(music);
+
+    public static void SetGains(float music, float effects) => SetGains(music, effects, AmbienceGain);
+
+    public static void SetGains(float music, float effects, float ambience)
     {
         MusicGain = Clamp01(music);
         EffectsGain = Clamp01(effects);
+        AmbienceGain = Clamp01(ambience);
         for (var i = 0; i < Live.Count; i++)
         {
             Live[i].ApplyVolume();

@@ -17,6 +17,9 @@ public sealed class AudioSource : Component
     /// <summary>Music follows the music volume; everything else the effects volume.</summary>
     public bool music;
 
+    /// <summary>A bed of ambience follows the ambience volume, whatever <see cref="music"/> says.</summary>
+    public bool ambience;
+
     /// <summary>
     /// Beyond this distance from the main camera the output is not heard, and it fades toward it; 0 is heard
     /// everywhere alike.
@@ -44,7 +47,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>What reaches the device: the volume times the player's volume of this output's group and the distance fade.</summary>
-    public float effectiveVolume => volumeValue * AudioMixer.GainOf(music) * Attenuation();
+    public float effectiveVolume => volumeValue * AudioMixer.GainOf(music, ambience) * Attenuation();
 
     private float Attenuation()
     {

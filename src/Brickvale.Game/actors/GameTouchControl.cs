@@ -150,6 +150,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
         {
             var progress = t > 0f ? destroyTimer / t : 1f;
             indicator.transform.position = new Vector3(startBlock.x, startBlock.y, 0f);
+            indicator.block = GameData.GetInstance()?.GetBlockInfo(startBlock.id);
             indicator.SetProgress(progress);
             if (pointerContainer != null)
             {
@@ -228,6 +229,7 @@ public sealed class GameTouchControl : Component, IPointerDownHandler, IPointerU
                 map.SetObject(layer, x, y, new CellObject(tool));
                 map.MakeChunkDirtyByBlock(x, y, true, false);
                 playerTool?.ItemMinus();
+                Sound.GetInstance()?.PlayPlaceSound(info);
                 PlayEvents.Placed(tool);
             }
             return;

@@ -59,7 +59,7 @@ public sealed class WalkAudioPlayer : Component
         {
             return;
         }
-        var sound = cell.GetInfo()?.GetWalkSound();
+        var sound = cell.GetInfo() is { } block ? block.GetWalkSound() ?? block.GetSoundFamily()?.stepAudio : null;
         if (sound != null)
         {
             steps++;

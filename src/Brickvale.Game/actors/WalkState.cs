@@ -22,6 +22,11 @@ public sealed class WalkState : PlayerState
     public Player? player;
     public MapActor? actor;
     public float walkTimer;
+
+    /// <summary>Seconds stood still on the ground; after a pause the first step sounds at once, not a stride later.</summary>
+    public float standTime = 1f;
+
+    public const float FirstStepPause = 0.25f;
     public Satiety? satiety;
     public ActorEffectsContainer? effectsContainer;
 
@@ -122,8 +127,17 @@ public sealed class WalkState : PlayerState
         var speed = a.realSpeed;
         if (!(speed > 0.02f) || !a.isGrounded)
         {
+            if (a.isGrounded)
+            {
+                standTime += Time.deltaTime;
+            }
             return;
         }
+        if (standTime > FirstStepPause)
+        {
+            walkTimer = 0.2f;
+        }
+        standTime = 0f;
         walkTimer += speed * Time.deltaTime * 0.2f;
         if (walkTimer <= 0.2f)
         {
@@ -132,7 +146,7 @@ public sealed class WalkState : PlayerState
         walkTimer = 0f;
         var p = player!.transform.position + new Vector3(0f, -0.3f, 0f);
         var cell = Map.GetInstance()?.GetObject(Layer.Default, (int)p.X, (int)p.Y);
-        var sound = cell == null || cell.id == 0 ? null : cell.GetInfo()?.GetWalkSound();
+        var sound = cell == null || cell.id == 0 ? null : cell.GetInfo() is { } block ? block.GetWalkSound() ?? block.GetSoundFamily()?.stepAudio : null;
         if (sound != null)
         {
             Sound.GetInstance()?.Play(sound);

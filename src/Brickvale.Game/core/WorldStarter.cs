@@ -25,6 +25,8 @@ public sealed class WorldStarter : Component
             }
         };
         world.WorldStart(worldName, creation);
-        UI.GetInstance()?.Open(WindowType.Menu, WindowType.Game);
+        // Nobody pressed anything: the game window opens without a click.
+        var ui = UI.GetInstance();
+        ui?.Open(ui.GetWindow(WindowType.Menu), ui.GetWindow(WindowType.Game), false);
     }
 }

@@ -114,6 +114,8 @@ public sealed class World : SingletonComponent<World>
         stopped = false;
         startStatus = WorldStartStatus.Starting;
         startError = null;
+        // The fade begins before the load, so the music is on its way out while the main thread is busy.
+        Sound.GetInstance()?.StopMusic();
         var ui = UI.GetInstance();
         ui?.ShadowShow();
         yield return new Brickvale.Engine.Scene.WaitForSeconds(0.3f);
@@ -134,7 +136,6 @@ public sealed class World : SingletonComponent<World>
         ui?.ShadowHide();
         try
         {
-            Sound.GetInstance()?.StopMusic();
             if (player != null && (player.GetComponent<Health>()?.GetValue() ?? 1f) <= 0f)
             {
                 player.GetComponent<PlayerDeathHandler>()?.Death();
@@ -229,6 +230,8 @@ public sealed class World : SingletonComponent<World>
     public System.Collections.IEnumerator StopSequence()
     {
         inGame = false;
+        // The music comes back in while the world is written, not after.
+        Sound.GetInstance()?.StartMusic();
         Save();
         var map = Game.Worldmap.Map.GetInstance();
         if (map != null)
@@ -236,7 +239,6 @@ public sealed class World : SingletonComponent<World>
             yield return map.Save();
         }
         MobManager.GetInstance()?.StopMap();
-        Sound.GetInstance()?.StartMusic();
         stopped = true;
         Log.Info("World stopped: " + worldName);
     }

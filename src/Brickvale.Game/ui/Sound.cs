@@ -10,7 +10,8 @@ namespace Game;
 
 /// <summary>
 /// The sound player: a pool of outputs for effects, one output for the menu music, one call per common effect, and
-/// the music's fades. The player's two volumes scale every output at once.
+/// the music's fades. The player's volumes scale every output at once. Beside it, <see cref="SoundBed"/> keeps the
+/// ambience and the in-world music.
 /// </summary>
 public sealed class Sound : SingletonComponent<Sound>
 {
@@ -22,6 +23,12 @@ public sealed class Sound : SingletonComponent<Sound>
     /// <summary>At or below this music volume no new track starts.</summary>
     public const float AudibleVolume = 0.01f;
 
+    /// <summary>A click asked for by code this soon after another is the same click (a button's press, then its window opening).</summary>
+    public const float ClickMergeSeconds = 0.45f;
+
+    /// <summary>One press reported twice (pointer and its control) within this is one click.</summary>
+    public const float PressMergeSeconds = 0.05f;
+
     public AudioSource[] sources = Array.Empty<AudioSource>();
     public AudioSource? musicSource;
 
@@ -32,10 +39,19 @@ public sealed class Sound : SingletonComponent<Sound>
     public AudioEvent? dragSound;
     public AudioEvent? eatSound;
     public AudioEvent? uiClickAudio;
+    public AudioEvent? uiOpenAudio;
+    public AudioEvent? uiCloseAudio;
+    public AudioEvent? screenshotAudio;
     public List<AudioClip> menuMusicClips = new();
+
+    /// <summary>The bank the player was made from, for the bed's clips; none without one.</summary>
+    public SoundBank? bank;
 
     /// <summary>The running volume fade, or none.</summary>
     public Routine? musicChange;
+
+    /// <summary>Where the last fade was headed: 1 after a start, 0 after a stop.</summary>
+    public float musicTarget;
 
     /// <summary>How many times the break sound was asked for.</summary>
     public int breakSounds;
@@ -48,6 +64,8 @@ public sealed class Sound : SingletonComponent<Sound>
 
     private readonly HashSet<AudioClip> unplayable = new();
     private Action? settingsChanged;
+    private Action<Brickvale.Engine.UI.Selectable>? controlUsed;
+    private float lastClickAt = float.NegativeInfinity;
 
     protected override void Awake()
     {
@@ -73,10 +91,16 @@ public sealed class Sound : SingletonComponent<Sound>
         LoadBank();
         settingsChanged = ApplySettings;
         SoundSettings.Changed += settingsChanged;
+        controlUsed = _ => PressClick();
+        Brickvale.Engine.UI.Selectable.Used += controlUsed;
         ApplySettings();
         musicSource.Stop();
         musicSource.loop = false;
         ChangeMusic();
+        if (GetComponent<SoundBed>() == null)
+        {
+            gameObject.AddComponent<SoundBed>();
+        }
     }
 
     protected override void OnDestroy()
@@ -86,12 +110,16 @@ public sealed class Sound : SingletonComponent<Sound>
         {
             SoundSettings.Changed -= settingsChanged;
         }
+        if (controlUsed != null)
+        {
+            Brickvale.Engine.UI.Selectable.Used -= controlUsed;
+        }
     }
 
     private void LoadBank()
     {
         // The catalogue's asset folder, so a test's own folder serves the sounds too.
-        var bank = (GameData.Source ?? GameAssets.Database).Load<SoundBank>(SoundBank.AssetName);
+        bank = (GameData.Source ?? GameAssets.Database).Load<SoundBank>(SoundBank.AssetName);
         if (bank == null)
         {
             Log.Info("No sound bank found, effects and music are silent");
@@ -104,6 +132,9 @@ public sealed class Sound : SingletonComponent<Sound>
         dragSound ??= bank.dragSound;
         eatSound ??= bank.eatSound;
         uiClickAudio ??= bank.uiClickAudio;
+        uiOpenAudio ??= bank.uiOpenAudio;
+        uiCloseAudio ??= bank.uiCloseAudio;
+        screenshotAudio ??= bank.screenshotAudio;
         if (menuMusicClips.Count == 0)
         {
             foreach (var c in bank.menuMusicClips)
@@ -113,7 +144,8 @@ public sealed class Sound : SingletonComponent<Sound>
         }
     }
 
-    private static void ApplySettings() => AudioMixer.SetGains(SoundSettings.MusicFactor, SoundSettings.EffectsFactor);
+    private static void ApplySettings() =>
+        AudioMixer.SetGains(SoundSettings.MusicFactor, SoundSettings.EffectsFactor, SoundSettings.AmbienceFactor);
 
     protected override void Update()
     {
@@ -147,12 +179,31 @@ public sealed class Sound : SingletonComponent<Sound>
         audioEvent.Play(GetFreeAudioSource());
     }
 
-    /// <summary>A new crack stage of a block under damage, and the block breaking.</summary>
-    public void PlayBreakSound()
+    /// <summary>A new crack stage of a block under damage, and the block breaking, for a block of no family.</summary>
+    public void PlayBreakSound() => PlayBreakSound(null);
+
+    /// <summary>The block broke: its family's break, or the generic one.</summary>
+    public void PlayBreakSound(ItemObject? block)
     {
         breakSounds++;
-        Play(blockBreakAudio);
+        Play(block?.GetSoundFamily()?.breakAudio ?? blockBreakAudio);
     }
+
+    /// <summary>A new crack stage: a short quiet hit of the block's family, or the generic break for a block of none.</summary>
+    public void PlayCrackSound(ItemObject? block)
+    {
+        breakSounds++;
+        Play(block?.GetSoundFamily()?.crackAudio ?? blockBreakAudio);
+    }
+
+    /// <summary>A block was placed: its family's soft placing sound; a block of no family places silently.</summary>
+    public void PlayPlaceSound(ItemObject? block) => Play(block?.GetSoundFamily()?.placeAudio);
+
+    /// <summary>A panel or menu opened.</summary>
+    public void PlayOpenSound() => Play(uiOpenAudio);
+
+    /// <summary>A panel or menu closed.</summary>
+    public void PlayCloseSound() => Play(uiCloseAudio);
 
     /// <summary>Loot was picked up; also a gallery action that succeeded.</summary>
     public void PlayPickupSound()
@@ -172,8 +223,43 @@ public sealed class Sound : SingletonComponent<Sound>
 
     public void PlayEatSound() => Play(eatSound);
 
-    /// <summary>The interface click of every button.</summary>
-    public void PlayUIClick() => Play(uiClickAudio);
+    /// <summary>
+    /// The interface click asked for by code. Controls click at their press already (<see cref="PressClick"/>), so a
+    /// click asked for soon after another one is that same click and is not played again.
+    /// </summary>
+    public void PlayUIClick()
+    {
+        var now = Time.unscaledTime;
+        if (now - lastClickAt < ClickMergeSeconds)
+        {
+            return;
+        }
+        lastClickAt = now;
+        PlayClickNow();
+    }
+
+    /// <summary>A control was pressed, flipped or stepped: the click, at once.</summary>
+    public void PressClick()
+    {
+        var now = Time.unscaledTime;
+        if (now - lastClickAt < PressMergeSeconds)
+        {
+            return;
+        }
+        lastClickAt = now;
+        PlayClickNow();
+    }
+
+    /// <summary>The window manager's own click output when the scene gives one, else the click event.</summary>
+    private void PlayClickNow()
+    {
+        if (UI.GetInstance() is { ClickAudioSource: { } own })
+        {
+            own.Play();
+            return;
+        }
+        Play(uiClickAudio);
+    }
 
     /// <summary>Starts the next track unless one is playing; a track that cannot be played is skipped for good.</summary>
     public void ChangeMusic()
@@ -231,6 +317,7 @@ public sealed class Sound : SingletonComponent<Sound>
             ChangeMusic();
         }
         StopFade();
+        musicTarget = 1f;
         musicChange = StartCoroutine(changeMusicVolume(musicSource.volume, 1f, MusicFadeTime));
     }
 
@@ -242,6 +329,7 @@ public sealed class Sound : SingletonComponent<Sound>
             return;
         }
         StopFade();
+        musicTarget = 0f;
         musicChange = StartCoroutine(changeMusicVolume(musicSource.volume, 0f, MusicFadeTime));
     }
 

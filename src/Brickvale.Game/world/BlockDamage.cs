@@ -48,9 +48,14 @@ public static class BlockDamage
         var id = record.id;
         var catalogue = GameData.GetInstance();
         var destroyTime = catalogue?.GetDestroyTime(id) ?? (GameManager.CreativeMode ? 0.1f : 1f);
+        var info = catalogue?.GetBlockInfo(id);
         if (map.appliedDamage < destroyTime)
         {
-            map.destroyIndicator?.SetProgress(map.appliedDamage / destroyTime);
+            if (map.destroyIndicator != null)
+            {
+                map.destroyIndicator.block = info;
+                map.destroyIndicator.SetProgress(map.appliedDamage / destroyTime);
+            }
             return false;
         }
 
@@ -67,7 +72,7 @@ public static class BlockDamage
             }
         }
         map.SetObject(layer, x, y, null);
-        Sound.GetInstance()?.PlayBreakSound();
+        Sound.GetInstance()?.PlayBreakSound(info);
         map.MakeChunkDirtyByBlock(x, y, true, true);
         map.GetUpdateProcessor()?.UpdateBlocksAround(x, y);
         map.MoveDestroyer(-1, -1, layer);

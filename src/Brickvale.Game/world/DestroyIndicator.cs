@@ -7,7 +7,8 @@ namespace Game.Worldmap;
 
 /// <summary>
 /// The crack marker over a block under damage. Its picture is a strip of <see cref="slides"/> crack stages side
-/// by side; the stage shown follows the progress of breaking, and each new stage plays the break sound.
+/// by side; the stage shown follows the progress of breaking, and each new stage plays a short crack of the block's
+/// material.
 /// </summary>
 public sealed class DestroyIndicator : Component
 {
@@ -18,6 +19,9 @@ public sealed class DestroyIndicator : Component
 
     public int slides = 4;
     public int lastSlide = -1;
+
+    /// <summary>The block under damage, whose material cracks; set by whoever shows the progress.</summary>
+    public ItemObject? block;
 
     /// <summary>Where the shown stage starts in the strip, as a fraction of its width.</summary>
     public Vector2 mainTextureOffset;
@@ -38,7 +42,7 @@ public sealed class DestroyIndicator : Component
         if (stage != lastSlide)
         {
             lastSlide = stage;
-            Sound.GetInstance()?.PlayBreakSound();
+            Sound.GetInstance()?.PlayCrackSound(block);
         }
         mainTextureOffset = new Vector2(slides > 0 ? (float)stage / slides : 0f, 0f);
         if (spriteRenderer != null)

@@ -45,6 +45,9 @@ public sealed class ItemObject : DataAsset
     /// <summary>Played for footsteps on this block.</summary>
     public AudioEvent? walkSound;
 
+    /// <summary>How the block cracks, breaks and is placed; none falls back to the sound player's generic break.</summary>
+    public SoundFamily? soundFamily;
+
     /// <summary>Effects added to the eater, in order, when the item is eaten.</summary>
     public ActorEffect?[]? onEatEffects = Array.Empty<ActorEffect?>();
 
@@ -81,6 +84,7 @@ public sealed class ItemObject : DataAsset
     public ToolGroup? GetLootGroup() => lootGroup;
     public float GetFuelEnergy() => fuelEnergy;
     public AudioEvent? GetWalkSound() => walkSound;
+    public SoundFamily? GetSoundFamily() => soundFamily;
     public Layer GetDefaultPlaceLayer() => defaultPlaceLayer;
 
     /// <summary>The texture rectangle in the atlas; an empty rectangle when the definition has no atlas.</summary>

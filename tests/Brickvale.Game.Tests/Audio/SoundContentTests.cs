@@ -60,10 +60,10 @@ public sealed class SoundContentTests : IDisposable
     }
 
     [Fact]
-    public void All_sound_together_stays_under_four_megabytes_and_every_clip_is_used()
+    public void All_sound_together_stays_under_eight_megabytes_and_every_clip_is_used()
     {
         var files = Directory.EnumerateFiles(Sounds, "*", SearchOption.AllDirectories).ToList();
-        Assert.InRange(files.Sum(f => new FileInfo(f).Length), 1, 4L * 1024 * 1024);
+        Assert.InRange(files.Sum(f => new FileInfo(f).Length), 1, 8L * 1024 * 1024);
 
         var db = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
         var events = db.LoadAll<SimpleAudioEvent>("Sounds");
@@ -110,6 +110,120 @@ public sealed class SoundContentTests : IDisposable
             Assert.IsType<SimpleAudioEvent>(k.GetDamageAudio());
             Assert.IsType<SimpleAudioEvent>(k.GetDeathAudio());
         });
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>
+    /// Every clip, bed and track the synthesizer levelled, as it is heard, within 1.5 LU of its category's target;
+    /// no clip with energy near the top of its band, where playing it faster folds it back down.
+    /// </summary>
+    [Fact]
+    public void Every_sound_is_as_loud_as_its_category_asks_and_nothing_aliases()
+    {
+        var db = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
+        var levels = db.Load<SoundLevels>(SoundLevels.AssetName);
+        Assert.NotNull(levels);
+        var listed = levels!.files.Select(f => f.file).ToHashSet();
+        var onDisk = Directory.EnumerateFiles(Sounds, "*.*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".wav", StringComparison.Ordinal) || f.EndsWith(".qoa", StringComparison.Ordinal))
+            .Select(f => Path.GetRelativePath(Sounds, f).Replace('\\', '/'));
+        Assert.All(onDisk, f => Assert.Contains(f, listed));
+
+        var wrong = new List<string>();
+        foreach (var entry in levels.files)
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(Sounds, entry.file));
+            short[] samples;
+            int rate;
+            var streamed = entry.file.EndsWith(".qoa", StringComparison.Ordinal);
+            if (streamed)
+            {
+                samples = QoaFile.Decode(bytes, out var info);
+                rate = info.SampleRate;
+            }
+            else
+            {
+                var clip = WavCodec.Decode(entry.file, bytes);
+                samples = clip.Samples;
+                rate = clip.SampleRate;
+            }
+            var target = levels.TargetOf(entry.category);
+            Assert.True(target != null, entry.file + ": no target for " + entry.category);
+            var heard = (streamed ? Loudness.Integrated(samples, rate) : Loudness.MaxMomentary(samples, rate)) + 20 * Math.Log10(entry.volume);
+            if (Math.Abs(heard - target!.Value) > 1.5)
+            {
+                wrong.Add($"{entry.file}: {heard:0.0} LUFS, {entry.category} asks {target:0.0}");
+            }
+            // Tracks and beds carry the lossy codec's own noise floor up there; clips are stored exact.
+            var high = streamed ? double.NegativeInfinity : Loudness.HighBandShareDb(samples, rate);
+            if (high > -60)
+            {
+                wrong.Add($"{entry.file}: {high:0.0} dB of its energy above 0.45 of the rate");
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    /// <summary>
+    /// Every authored event is reached from what the game plays: the sound player's calls (through its bank), the
+    /// blocks and their families, the creature kinds and the player's own hurt. An event none of them names is
+    /// never heard.
+    /// </summary>
+    [Fact]
+    public void Every_authored_event_is_played_by_some_path_of_the_game()
+    {
+        var db = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
+        var bank = db.Load<SoundBank>(SoundBank.AssetName)!;
+        var reached = new HashSet<string>(StringComparer.Ordinal);
+        void Add(AudioEvent? e)
+        {
+            if (e != null)
+            {
+                reached.Add(e.name);
+            }
+        }
+        foreach (var field in typeof(SoundBank).GetFields().Where(f => f.FieldType == typeof(AudioEvent)))
+        {
+            Add((AudioEvent?)field.GetValue(bank));
+        }
+        foreach (var block in db.LoadAll<ItemObject>("Blocks"))
+        {
+            Add(block.GetWalkSound());
+            Add(block.GetSoundFamily()?.crackAudio);
+            Add(block.GetSoundFamily()?.breakAudio);
+            Add(block.GetSoundFamily()?.placeAudio);
+            Add(block.GetSoundFamily()?.stepAudio);
+        }
+        foreach (var kind in db.LoadAll<MobSettings>("Config/Mobs"))
+        {
+            Add(kind.GetTalkAudio());
+            Add(kind.GetDamageAudio());
+            Add(kind.GetDeathAudio());
+        }
+        reached.Add(PlayerBuilder.HitSound);
+
+        var authored = db.LoadAll<SimpleAudioEvent>("Sounds").Select(e => e.name).ToList();
+        Assert.NotEmpty(authored);
+        Assert.All(authored, name => Assert.True(reached.Contains(name), name + " is authored but nothing plays it"));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Every_block_names_a_sound_family_whose_sounds_exist()
+    {
+        var db = new AssetDatabase(Path.Combine(RepositoryRoot(), "assets"));
+        var blocks = db.LoadAll<ItemObject>("Blocks").Where(b => b.Type != ItemObjectType.Item && b.IsPlaceOnMap).ToList();
+
+        Assert.NotEmpty(blocks);
+        Assert.All(blocks, b =>
+        {
+            var family = b.GetSoundFamily();
+            Assert.True(family != null, b.name + " names no sound family");
+            Assert.All(new[] { family!.crackAudio, family.breakAudio, family.placeAudio, family.stepAudio }, e => Assert.IsType<SimpleAudioEvent>(e));
+        });
+        // The families the materials of the world fall into, each named by some block.
+        var named = blocks.Select(b => b.GetSoundFamily()!.name).ToHashSet();
+        Assert.Subset(named, new[] { "stone", "earth", "wood", "glass", "plants", "sand", "metal" }.Select(f => "material_" + f).ToHashSet());
         Assert.Empty(log.Errors);
     }
 

@@ -56,7 +56,7 @@ public sealed class SoundScene : IDisposable
     {
         Scene.Clear();
         Time.Reset();
-        AudioMixer.SetGains(1f, 1f);
+        AudioMixer.SetGains(1f, 1f, 1f);
         AudioOutput.Backend = new SilentAudioBackend();
         Settings.Store = previousSettings;
     }

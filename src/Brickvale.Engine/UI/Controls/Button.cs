@@ -18,6 +18,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (IsInteractable())
         {
+            RaiseUsed();
             onClick?.Invoke();
         }
     }

@@ -32,6 +32,23 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private Sprite? baseSprite;
     private bool baseSpriteTaken;
 
+    /// <summary>
+    /// The player used a control: a button pressed, a toggle flipped, a slider taken or stepped. Raised before the
+    /// control's own event, so that feedback (the interface click) comes at the press.
+    /// </summary>
+    public static event Action<Selectable>? Used;
+
+    /// <summary>False for a control whose use has a sound of its own (a backdrop that closes a menu): it raises no <see cref="Used"/>.</summary>
+    public bool reportsUse = true;
+
+    protected void RaiseUsed()
+    {
+        if (reportsUse)
+        {
+            Used?.Invoke(this);
+        }
+    }
+
     /// <summary>Every enabled focusable control of every scene, in the order they were enabled.</summary>
     public static IReadOnlyList<Selectable> allSelectables => Live;
 

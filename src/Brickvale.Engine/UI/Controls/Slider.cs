@@ -82,6 +82,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         base.OnPointerDown(e);
         if (IsInteractable())
         {
+            RaiseUsed();
             SetFromPointer(e.position);
         }
     }
@@ -120,6 +121,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
             sign = -sign;
         }
         var step = keyStep > 0f ? keyStep : whole ? 1f : (maximum - minimum) / 20f;
+        RaiseUsed();
         value = current + sign * step;
         return true;
     }

@@ -61,6 +61,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         {
             return;
         }
+        RaiseUsed();
         Set(!on, true);
     }
 

@@ -42,7 +42,8 @@ public sealed class ItemMenu : Component
         }
         SetContent(true);
         UI.ShowGroup(menuGroup, true);
-        Sound.GetInstance()?.Play(showAudio);
+        var sound = Sound.GetInstance();
+        sound?.Play(showAudio ?? sound.uiOpenAudio);
         return this;
     }
 
@@ -69,7 +70,9 @@ public sealed class ItemMenu : Component
 
     public void SelectAction(ItemMenuAction action)
     {
-        Sound.GetInstance()?.Play(action == ItemMenuAction.None ? hideAudio : selectActionAudio);
+        var sound = Sound.GetInstance();
+        // Without authored sounds of its own the menu sounds like every other panel; a chosen action has its button's click.
+        sound?.Play(action == ItemMenuAction.None ? hideAudio ?? sound.uiCloseAudio : selectActionAudio);
         Hide();
         OnAction?.Invoke(action);
     }

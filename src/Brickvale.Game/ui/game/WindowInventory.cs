@@ -45,6 +45,7 @@ public sealed class WindowInventory : Window
     public WindowInventory()
     {
         type = WindowType.Inventory;
+        panelSounds = true;
         timeScale = 1f;
     }
 

@@ -28,6 +28,7 @@ public sealed class WindowPause : Window
     public WindowPause()
     {
         type = WindowType.Pause;
+        panelSounds = true;
         timeScale = 0f;
     }
 

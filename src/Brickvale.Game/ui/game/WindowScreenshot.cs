@@ -231,7 +231,8 @@ public sealed class WindowScreenshot : Window, IDragHandler
     private System.Collections.IEnumerator Capture()
     {
         capturing = true;
-        Sound.GetInstance()?.Play(screenshotSound);
+        var sound = Sound.GetInstance();
+        sound?.Play(screenshotSound ?? sound.screenshotAudio);
         UI.HideGroup(resultGroup, hideGroup);
         UI.ShowGroup(watermarkGroup, false);
         yield return new WaitForSecondsRealtime(0.1f);

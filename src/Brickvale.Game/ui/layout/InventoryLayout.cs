@@ -148,6 +148,8 @@ public static class InventoryLayout
         menu.menuGroup = UiBuilder.Group(menuRoot.gameObject, false);
         var backdrop = ui.Plain(menuRoot.transform, "Backdrop", new Color(0f, 0f, 0f, 0.01f), true).Fill();
         var backdropButton = backdrop.gameObject.AddComponent<Button>();
+        // Closing the menu by its backdrop sounds as the menu closing, not as a click as well.
+        backdropButton.reportsUse = false;
         backdropButton.targetGraphic = backdrop;
         backdropButton.onClick += menu.SelectNone;
         // Wide enough for "Throw away (gone for good)" and its translations beside the icon.

@@ -4,7 +4,10 @@ using Brickvale.Engine.UI;
 
 namespace Game;
 
-/// <summary>A button that opens a window after a short real-time delay, so its press animation is seen.</summary>
+/// <summary>
+/// A button that opens a window after a short real-time delay, so its press animation is seen. Its click comes at
+/// the press, from the button itself; the window opening after the delay is the same click and plays none.
+/// </summary>
 public sealed class ActionButton : Component
 {
     public Window? context;
@@ -37,7 +40,6 @@ public sealed class ActionButton : Component
         yield return new WaitForSecondsRealtime(actionDelay);
         if (context != null)
         {
-            UI.PlayClick();
             var ui = UI.GetInstance();
             ui?.Open(context, ui.GetWindow(openType));
         }

@@ -87,7 +87,10 @@ public sealed class UI : SingletonComponent<UI>
 
     public void Open(WindowType sender, WindowType open) => Open(GetWindow(sender), GetWindow(open));
 
-    public void Open(Window? sender, Window? open)
+    public void Open(Window? sender, Window? open) => Open(sender, open, true);
+
+    /// <summary>Opens a window; <paramref name="click"/> false opens it without the click (a start that no player asked for).</summary>
+    public void Open(Window? sender, Window? open, bool click)
     {
         if (sender == null || open == null)
         {
@@ -112,7 +115,10 @@ public sealed class UI : SingletonComponent<UI>
             ads?.ShowVideoAd();
         }
         Time.timeScale = open.timeScale;
-        UI.PlayClick();
+        if (click)
+        {
+            UI.PlayClick();
+        }
     }
 
     public void Close(Window window)
@@ -149,15 +155,18 @@ public sealed class UI : SingletonComponent<UI>
 
     public static void PlayClick() => main?.PlayClickSound();
 
-    /// <summary>The click's own output when the scene gives one, else the sound player's click.</summary>
+    /// <summary>
+    /// The click's own output when the scene gives one, else the sound player's click; through the sound player
+    /// when there is one, so that a press and the window it opens make one click.
+    /// </summary>
     public void PlayClickSound()
     {
-        if (ClickAudioSource != null)
+        if (Sound.GetInstance() is { } sound)
         {
-            ClickAudioSource.Play();
+            sound.PlayUIClick();
             return;
         }
-        Sound.GetInstance()?.PlayUIClick();
+        ClickAudioSource?.Play();
     }
 
     public void ShowTestBannerAdvert(bool show)

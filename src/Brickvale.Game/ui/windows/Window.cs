@@ -12,6 +12,9 @@ public class Window : Component
     public bool showByDefault;
     public bool bannerAdEnabled;
     public bool videoAdEnabled;
+
+    /// <summary>A panel over play (the inventory, the pause screen) sounds as it opens and closes.</summary>
+    public bool panelSounds;
     public float timeScale = 1f;
     public WindowType type = WindowType.None;
 
@@ -66,6 +69,10 @@ public class Window : Component
 
     public void Show()
     {
+        if (panelSounds && visibilitySet && !IsShown)
+        {
+            Sound.GetInstance()?.PlayOpenSound();
+        }
         visibilitySet = true;
         ToggleComponents(true);
         canvasGroup ??= GetComponent<VisibilityGroup>();
@@ -82,6 +89,10 @@ public class Window : Component
 
     public void Hide()
     {
+        if (panelSounds && visibilitySet && IsShown)
+        {
+            Sound.GetInstance()?.PlayCloseSound();
+        }
         visibilitySet = true;
         ToggleComponents(false);
         canvasGroup ??= GetComponent<VisibilityGroup>();

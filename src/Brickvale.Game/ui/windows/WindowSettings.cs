@@ -3,7 +3,7 @@ using Brickvale.Engine.UI;
 
 namespace Game;
 
-/// <summary>The settings screen: language, keyboard mode, full screen, the first hints, the two volumes and the interface size, all remembered.</summary>
+/// <summary>The settings screen: language, keyboard mode, full screen, the first hints, the three volumes and the interface size, all remembered.</summary>
 public sealed class WindowSettings : Window
 {
     public Toggle? keyboardToggle;
@@ -11,8 +11,10 @@ public sealed class WindowSettings : Window
     public Toggle? hintsToggle;
     public Slider? musicSlider;
     public Slider? effectsSlider;
+    public Slider? ambienceSlider;
     public Label? musicValue;
     public Label? effectsValue;
+    public Label? ambienceValue;
     public Slider? scaleSlider;
     public Label? scaleValue;
 
@@ -44,6 +46,10 @@ public sealed class WindowSettings : Window
         {
             effectsSlider.onValueChanged += v => { SoundSettings.EffectsPercent = (int)MathF.Round(v); ShowValues(); };
         }
+        if (ambienceSlider != null)
+        {
+            ambienceSlider.onValueChanged += v => { SoundSettings.AmbiencePercent = (int)MathF.Round(v); ShowValues(); };
+        }
         if (scaleSlider != null)
         {
             scaleSlider.onValueChanged += v =>
@@ -62,6 +68,7 @@ public sealed class WindowSettings : Window
         hintsToggle?.SetIsOnWithoutNotify(FirstHints.IsOn);
         musicSlider?.SetValueWithoutNotify(SoundSettings.MusicPercent);
         effectsSlider?.SetValueWithoutNotify(SoundSettings.EffectsPercent);
+        ambienceSlider?.SetValueWithoutNotify(SoundSettings.AmbiencePercent);
         scaleSlider?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(DisplaySettings.ScaleSteps, DisplaySettings.InterfaceScalePercent)));
         ShowValues();
     }
@@ -84,6 +91,10 @@ public sealed class WindowSettings : Window
         if (effectsValue != null)
         {
             effectsValue.text = SoundSettings.EffectsPercent + " %";
+        }
+        if (ambienceValue != null)
+        {
+            ambienceValue.text = SoundSettings.AmbiencePercent + " %";
         }
         if (scaleValue != null)
         {
