@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Builds and runs every test (Release). As root on Debian/Ubuntu it first installs what the window smoke
-# test needs: Xvfb, xauth, Mesa's software OpenGL, and the ALSA library for the null sound device; xdotool, a small
+# test needs: Xvfb, xauth, Mesa's software OpenGL, the ALSA library for the null sound device and xprop; xdotool, a small
 # window manager and wmctrl for the real-input smoke test; PulseAudio, with which the recorded sound test hears the
 # game through a real sound server; and PostgreSQL, of which it starts a throwaway cluster for the gallery's
-# storage tests.
+# storage tests. It also builds the release packages for Linux, Windows and Apple silicon (scripts/package.sh),
+# which the package tests unpack, install and start.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 started=$SECONDS
@@ -15,7 +16,7 @@ if ! command -v dotnet >/dev/null 2>&1; then
 fi
 
 install_or_explain "packages for the window smoke test" \
-  xvfb xauth libgl1-mesa-dri libglx-mesa0 libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core \
+  xvfb xauth libgl1-mesa-dri libglx-mesa0 libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core x11-utils \
   || echo "The window smoke test is skipped or fails without them." >&2
 
 # The real-input smoke test drives the window with X events as a person's input arrives: xdotool for the pointer and
@@ -33,6 +34,12 @@ start_test_postgres
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1
 dotnet build Brickvale.slnx -c Release -nologo
+# The packages are built apart from the tree; the Intel Mac one is made the same way as Apple silicon's, on demand.
+packages=$(mktemp -d "${TMPDIR:-/tmp}/brickvale-packages.XXXXXX")
+trap 'rm -rf "$packages"; stop_test_postgres' EXIT
+echo "Building the release packages into $packages"
+scripts/package.sh --out "$packages" linux-x64 win-x64 osx-arm64 >/dev/null
+export BRICKVALE_PACKAGES="$packages"
 # The projects run side by side: each keeps its game folders under its own process id and the gallery tests alone use
 # PostgreSQL. The window runs that count frames step the game by a fixed 1/60 s, so a busy machine no longer changes
 # what a world does in them. Those that drive real input or sound (trait Timing=Real) run afterwards, one at a time,

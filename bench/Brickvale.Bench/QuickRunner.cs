@@ -61,9 +61,9 @@ public static class QuickRunner
             }
             Call<GlobalCleanupAttribute>(type, instance);
         }
-        if (filters.Length == 0 || filters.Any(f => "StartToMenu".Contains(f, StringComparison.OrdinalIgnoreCase)))
+        if (filters.Length == 0 || filters.Any(f => "StartToMenuVisible StartToInteractive PlayShToMenu".Contains(f, StringComparison.OrdinalIgnoreCase)))
         {
-            foreach (var (figureName, value) in StartToMenu.Measure())
+            foreach (var (figureName, value) in StartFigures.Measure())
             {
                 Console.WriteLine(figureName + ": " + value);
             }

@@ -10,6 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         DesktopOptions options;
         try
         {
@@ -22,7 +23,7 @@ public static class Program
         }
         if (options.showHelp)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.Help);
             return ExitOk;
         }
         return GameHost.Run(options);

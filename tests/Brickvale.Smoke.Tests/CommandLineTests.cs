@@ -20,6 +20,28 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Help_works_without_a_display_and_describes_every_option_the_game_knows()
+    {
+        var run = DesktopProcess.Run(["--help"], environment: WithoutDisplay);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var usage = run.StdOut.Split('\n').Single(l => l.StartsWith("usage:", StringComparison.Ordinal));
+        var described = System.Text.RegularExpressions.Regex.Matches(run.StdOut, @"^  (?:-h, )?(--[a-z-]+) +\S", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).ToList();
+        foreach (var option in System.Text.RegularExpressions.Regex.Matches(usage, @"--[a-z-]+").Select(m => m.Value).Append("--help"))
+        {
+            Assert.Contains(option, described);
+        }
+        // And nothing is described that the game would refuse as unknown (a wrong word after it stops every run at once).
+        foreach (var option in described)
+        {
+            var tried = DesktopProcess.Run([option, "--not-an-option"], environment: WithoutDisplay);
+            Assert.True(tried.ExitCode == 2, tried.ToString());
+            Assert.DoesNotContain("unknown argument '" + option + "'", tried.StdErr);
+        }
+    }
+
+    [Fact]
     public void Each_start_keeps_the_previous_log_beside_its_own()
     {
         using var data = new TempFolder();

@@ -61,7 +61,7 @@ public sealed class ItemScreenSmokeTests(ItemScreenSmokeTests.OneRun run) : ICla
         }
         var log = File.ReadAllText(run.Data.File("log.txt"));
         Assert.Contains("Showing screen: " + screen, log);
-        Assert.Empty(log.Split('\n').Where(l => l.Contains("ERROR ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Split('\n'), l => l.Contains("ERROR ", StringComparison.Ordinal));
         // The pictures in docs/ are refreshed on request, so that a test run leaves the tree as it was.
         if (Environment.GetEnvironmentVariable("BRICKVALE_UPDATE_DOCS") == "1")
         {

@@ -120,7 +120,13 @@ public sealed class Picture
     }
 
     /// <summary>Writes the picture as an RGBA PNG through a temporary file, so a failed run never leaves a torn picture.</summary>
-    public void Save(string path)
+    public void Save(string path) => PngFile.Write(path, Width, Height, RgbaBytes());
+
+    /// <summary>The picture as PNG file bytes.</summary>
+    public byte[] EncodePng() => PngFile.Encode(Width, Height, RgbaBytes());
+
+    // Clear pixels are written as transparent black, so that a picture's bytes depend only on what is seen.
+    private byte[] RgbaBytes()
     {
         var rgba = new byte[Width * Height * 4];
         for (int i = 0; i < pixels.Length; i++)
@@ -133,6 +139,6 @@ public sealed class Picture
             rgba[i * 4 + 3] = c.A;
         }
 
-        PngFile.Write(path, Width, Height, rgba);
+        return rgba;
     }
 }

@@ -1,6 +1,7 @@
 using Brickvale.Tools.UiPainter;
 
-// Repaints the interface pictures and their nine-slice table into assets/Textures/UI (or the folder given as the argument).
+// Repaints the interface pictures and their nine-slice table into assets/Textures/UI (or the folder given as the argument),
+// and the game's icon in every size with its .ico and .icns files into the Icon folder beside it.
 try
 {
     string folder;
@@ -20,6 +21,8 @@ try
 
     int count = UiSet.WriteAll(folder);
     Console.WriteLine($"Painted {count} interface pictures and {UiSet.SliceFile} into {folder}");
+    string icons = Path.Combine(Path.GetDirectoryName(folder.TrimEnd(Path.DirectorySeparatorChar))!, "Icon");
+    Console.WriteLine($"Wrote {AppIcon.WriteAll(icons)} icon files into {icons}");
     return 0;
 }
 catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)

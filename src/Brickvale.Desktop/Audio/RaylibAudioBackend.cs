@@ -26,6 +26,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IMixCapture, IDisposab
     /// <summary>Opens the default audio device; without one, one log line and silence.</summary>
     public static IAudioBackend Open()
     {
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

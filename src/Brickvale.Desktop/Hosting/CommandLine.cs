@@ -9,6 +9,33 @@ public static class CommandLine
         "usage: Brickvale2D [--data DIR] [--headless] [--frames N] [--fixed-step] [--screenshot FILE.png] [--dev] " +
         "[--bootstrap] [--sound-check] [--seed N] [--flat] [--world NAME] [--difficulty N] [--show SCREEN[,SCREEN...]] [--gallery URL] [--time-of-day S] [--stage room|shaft|death] [--pointer X,Y]";
 
+    /// <summary>What --help prints: every option with its meaning. Needs no display.</summary>
+    public static string Help { get; } =
+        "Brickvale 2D: a side-view block-sandbox game.\n\n" + Usage + "\n\n" +
+        "  --data DIR            the game folder for worlds, settings and the log (default: the per-user data folder,\n" +
+        "                        $XDG_DATA_HOME/Brickvale2D or ~/.local/share/Brickvale2D; %APPDATA%\\Brickvale2D on Windows;\n" +
+        "                        ~/Library/Application Support/Brickvale2D on macOS)\n" +
+        "  --world NAME          start the world of that name at once (no menu), creating it if it does not exist;\n" +
+        "                        leaving it quits the game\n" +
+        "  --seed N              the seed of a world being created: the same seed gives the same world\n" +
+        "  --flat                a world being created gets flat terrain\n" +
+        "  --difficulty N        the difficulty of a world being created: -1 peaceful, 0 normal, 1 hard, 2 death\n" +
+        "  --time-of-day S       start the world S seconds into its 900-second day (90 noon, 450 evening, 540 night)\n" +
+        "  --show SCREEN         open one screen once the game is up: " + string.Join(", ", Game.ScreenShowcase.Names) + "\n" +
+        "  --gallery URL         the online map gallery for this run (an address off this machine must be https)\n" +
+        "  --sound-check         play every sound once on the sound device, log any that does not play, and quit\n" +
+        "  --frames N            quit cleanly after N frames\n" +
+        "  --screenshot FILE.png save the last drawn frame before quitting\n" +
+        "  --pointer X,Y         hold the mouse pointer at window pixel X,Y (from the top left) for the first frames\n" +
+        "  --headless            no window and no sound; every frame advances the clocks by exactly 1/60 s\n" +
+        "  --dev                 development mode\n" +
+        "  --stage room|shaft|death  with --dev: set up a fixed spot for pictures once the world runs (it is saved)\n" +
+        "  --bootstrap           the drawing test scene instead of the game\n" +
+        "  -h, --help            this help\n\n" +
+        "Exit codes: 0 a clean quit, 1 a failure (one ERROR line says why), 2 a malformed option.";
+
+    public static string HelpText() => Help.Replace(string.Join(", ", Game.ScreenShowcase.Names), string.Join(", ", Game.ScreenShowcase.Names), StringComparison.Ordinal);
+
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();

@@ -33,6 +33,14 @@ public static class GameHost
         {
             StartUp(options);
             started = true;
+            // The font's glyphs and the sound device take a while and need nothing of the scene: they get ready
+            // beside it rather than before the first frame.
+            Task<IAudioBackend>? audio = null;
+            if (!options.headless)
+            {
+                Rendering.GameFont.Prepare();
+                audio = Task.Run(Audio.RaylibAudioBackend.Open);
+            }
             var scene = Game.GameEntry.CreateScene(options.start);
             var loop = new FrameLoop(scene);
             if (options.headless)
@@ -41,7 +49,7 @@ public static class GameHost
             }
             else
             {
-                exitCode = WindowRunner.Run(loop, options);
+                exitCode = WindowRunner.Run(loop, options, audio!);
             }
         }
         catch (Exception e)

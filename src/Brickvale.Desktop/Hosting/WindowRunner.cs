@@ -23,8 +23,10 @@ public static class WindowRunner
     /// <summary>Frames during which --pointer holds the mouse pointer in place.</summary>
     private const int PointerFrames = 3;
 
-    public static int Run(FrameLoop loop, DesktopOptions options)
+    /// <summary>Runs the window; <paramref name="audioOpening"/> is the sound device being opened, taken up once it is ready.</summary>
+    public static int Run(FrameLoop loop, DesktopOptions options, Task<IAudioBackend>? audioOpening = null)
     {
+        audioOpening ??= Task.Run(RaylibAudioBackend.Open);
         var (width, height) = WindowSize.Restore();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -35,21 +37,20 @@ public static class WindowRunner
         }
         // The automatic interface size follows the display's own scale.
         Brickvale.Engine.UI.InterfaceScale.displayScale = Raylib.GetWindowScaleDPI().X;
-        IAudioBackend? audio = null;
         FrameRenderer? renderer = null;
+        using var trim = NativeHeapTrim.Start();
         try
         {
             // Escape belongs to the game (the pause screen), not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
-            audio = RaylibAudioBackend.Open();
-            AudioOutput.Backend = audio;
+            WindowIcon.Set();
             renderer = new FrameRenderer();
             Screen.frameCapture = renderer;
             Clipboard.current = new RaylibClipboard();
             var tapMissing = GlfwEventTap.Install();
             Log.Info(tapMissing == null ? "Mouse events: as delivered" : "Mouse events: state after each poll (" + tapMissing + ")");
-            var exitCode = RunFrames(loop, options, renderer);
+            var exitCode = RunFrames(loop, options, renderer, audioOpening);
             if (options.screenshotPath != null && !SaveScreenshot(renderer, options.screenshotPath))
             {
                 exitCode = Program.ExitFailure;
@@ -62,13 +63,21 @@ public static class WindowRunner
             Clipboard.current = new MemoryClipboard();
             AudioOutput.Backend = new SilentAudioBackend();
             renderer?.Dispose();
-            (audio as IDisposable)?.Dispose();
+            // A device still opening is waited for, so that it is closed rather than left behind.
+            (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static int RunFrames(FrameLoop loop, DesktopOptions options, FrameRenderer renderer)
+    private static int RunFrames(FrameLoop loop, DesktopOptions options, FrameRenderer renderer, Task<IAudioBackend> audioOpening)
     {
+        if (options.start.soundCheck)
+        {
+            // The check plays every sound from the first frame on: the device must be there by then.
+            audioOpening.Wait();
+        }
+        var audioTaken = false;
+        var marks = new StartMarks();
         var input = new InputFeeder();
         var limit = options.frames ?? int.MaxValue;
         var frames = 0;
@@ -97,6 +106,12 @@ public static class WindowRunner
             {
                 Raylib.SetMousePosition(at.x, at.y);
             }
+            if (!audioTaken && audioOpening.IsCompleted)
+            {
+                // Sources made before play through it from their next start; the music picks its track again.
+                AudioOutput.Backend = audioOpening.Result;
+                audioTaken = true;
+            }
             input.Feed(h);
             AfterInput?.Invoke();
             // A counted run on a busy machine would otherwise cover seconds more of game time than it asked for.
@@ -106,6 +121,10 @@ public static class WindowRunner
             Raylib.PollInputEvents();
             input.AfterPoll(h);
             renderer.Render(loop, w, h);
+            if (!marks.Done)
+            {
+                marks.AfterFrame(frames + 1);
+            }
             input.AfterPoll(h);
             loop.EndFrame();
             frames++;

@@ -1,6 +1,9 @@
 namespace Brickvale.Desktop.Rendering;
 
-/// <summary>Finds the interface font (DejaVu Sans) among the platform's font folders.</summary>
+/// <summary>
+/// Finds the interface font (DejaVu Sans): the copy a release package carries beside its assets first, so that
+/// every platform draws the same letters, then the platform's font folders.
+/// </summary>
 internal static class FontLocator
 {
     public const string FileName = "DejaVuSans.ttf";
@@ -14,8 +17,16 @@ internal static class FontLocator
         "/usr/local/share/fonts/DejaVuSans.ttf",
     };
 
+    /// <summary>Where a package keeps its own copy: "Fonts" beside the assets' folders.</summary>
+    public static string ShippedPath(string assetsFolder) => Path.Combine(assetsFolder, "Fonts", FileName);
+
     public static string? Find()
     {
+        var shipped = ShippedPath(Brickvale.Engine.Platform.GamePaths.FindAssetsFolder());
+        if (File.Exists(shipped))
+        {
+            return shipped;
+        }
         foreach (var p in KnownPaths)
         {
             if (File.Exists(p))

@@ -14,6 +14,7 @@ internal sealed unsafe class GameFont : IDisposable
     public const int BaseSize = 64;
 
     private const long MaxFontFileBytes = 32L * 1024 * 1024;
+    private const int GlyphPadding = 4;
 
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly int missingGlyph;
@@ -34,13 +35,38 @@ internal sealed unsafe class GameFont : IDisposable
     public bool IsBuiltIn => !owned;
     public Texture2D Texture => font.Texture;
 
-    public static GameFont Load()
+    /// <summary>
+    /// Starts rasterising the font's glyphs on a worker thread, so that it overlaps the scene's building and the window's
+    /// opening; <see cref="Load"/> then only uploads the atlas. Needs no window.
+    /// </summary>
+    public static void Prepare()
+    {
+        lock (PrepareLock)
+        {
+            prepared ??= Task.Run(Rasterise);
+        }
+    }
+
+    private static readonly object PrepareLock = new();
+    private static Task<Rasterised?>? prepared;
+
+    /// <summary>Glyphs and their atlas made without the graphics device, or none with the reason already logged.</summary>
+    private sealed class Rasterised
+    {
+        public required string path;
+        public required GlyphInfo* glyphs;
+        public required Rectangle* recs;
+        public required int count;
+        public required Image atlas;
+    }
+
+    private static Rasterised? Rasterise()
     {
         var path = FontLocator.Find();
         if (path == null)
         {
             Log.Info("Font " + FontLocator.FileName + " not found in the font folders, using the built-in font");
-            return BuiltIn();
+            return null;
         }
         try
         {
@@ -51,21 +77,69 @@ internal sealed unsafe class GameFont : IDisposable
             }
             var bytes = File.ReadAllBytes(path);
             var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontFromMemory(".ttf", bytes, BaseSize, codepoints, codepoints.Length);
-            if (loaded.GlyphCount <= 0 || loaded.Texture.Id == 0 || loaded.Glyphs == null)
+            GlyphInfo* glyphs;
+            fixed (byte* data = bytes)
+            fixed (int* cps = codepoints)
+            {
+                glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            }
+            if (glyphs == null)
             {
                 throw new InvalidDataException("no glyphs could be read");
             }
-            Raylib.GenTextureMipmaps(ref loaded.Texture);
-            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-            Log.Info("Font: " + path);
-            return new GameFont(loaded, owned: true);
+            Rectangle* recs = null;
+            // The same padding and packing as Raylib's own loader.
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            // Each glyph's own picture is only for drawing text into pictures, which the game never does: kept, the
+            // copies would hold as much memory again as the atlas.
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            // The smaller levels are made here too: on a software renderer the device takes a tenth of a second.
+            Raylib.ImageMipmaps(&atlas);
+            return new Rasterised { path = path, glyphs = glyphs, recs = recs, count = codepoints.Length, atlas = atlas };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Info("Font " + path + " could not be loaded (" + e.Message + "), using the built-in font");
+            return null;
+        }
+    }
+
+    public static GameFont Load()
+    {
+        Prepare();
+        var r = prepared!.GetAwaiter().GetResult();
+        lock (PrepareLock)
+        {
+            // Each load owns its glyphs; a second window rasterises anew.
+            prepared = null;
+        }
+        if (r == null)
+        {
             return BuiltIn();
         }
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = r.count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = r.glyphs,
+            Recs = r.recs,
+            Texture = Raylib.LoadTextureFromImage(r.atlas),
+        };
+        Raylib.UnloadImage(r.atlas);
+        if (font.Texture.Id == 0)
+        {
+            Log.Info("Font " + r.path + " could not be uploaded, using the built-in font");
+            Raylib.UnloadFont(font);
+            return BuiltIn();
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Log.Info("Font: " + r.path);
+        return new GameFont(font, owned: true);
     }
 
     private static GameFont BuiltIn() => new(Raylib.GetFontDefault(), owned: false);

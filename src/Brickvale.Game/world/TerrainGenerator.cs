@@ -5,8 +5,9 @@ namespace Game.Worldmap;
 
 /// <summary>
 /// Fills a level with new terrain: a noise height profile, ground columns with deposits and caves, a raised
-/// background wall, plants on top and trees on the decoration layer. Heights and caves follow the seed; every
-/// other choice comes from the process-wide random source.
+/// background wall, plants on top and trees on the decoration layer. Everything follows the world's seed: heights and
+/// caves through the noise, deposits, plants and trees through seeded streams (one per column and layer, one for
+/// the trees), so that a shared seed gives the same world.
 /// </summary>
 public static class TerrainGenerator
 {
@@ -27,6 +28,9 @@ public static class TerrainGenerator
     private const double K_FINE = 0.1f;
     private const double K_SCALE = 42.666668f;
     private const double K_BASE = 25.6f;
+
+    // Key of the trees' stream; the column streams are keyed by column (0 to 255) and layer.
+    private const int TREES_STREAM = -1;
 
     // Heights of one level are the mean of five raw heights, two on each side of the column.
     private const int SMOOTH = 2;
@@ -60,13 +64,14 @@ public static class TerrainGenerator
             fillHeight(map, i, h, Layer.Background, flat);
         }
 
-        var trees = RandomSource.Range(20, 30);
+        var random = SeededRandom.For(seed, Map.Level, TREES_STREAM);
+        var trees = random.Range(20, 30);
         for (var n = 0; n < trees; n++)
         {
-            var c = 4 * RandomSource.Range(0, 64);
+            var c = 4 * random.Range(0, 64);
             // Tree columns lie inside the level, so the height is the one computed above.
             int h = heights[c];
-            var k = RandomSource.Range(4, 9);
+            var k = random.Range(4, 9);
             plantTree(map, c, h, k);
         }
 
@@ -114,6 +119,7 @@ public static class TerrainGenerator
             return;
         }
         var a = (float)(x + map.Seed + Map.Width * Map.Level);
+        var random = SeededRandom.For(map.Seed, Map.Level, x, (int)layer + 1);
         var ground = layer == Layer.Default;
         var caves = ground && !flat;
         for (var d = 0; d <= height; d++)
@@ -121,7 +127,7 @@ public static class TerrainGenerator
             ushort e;
             if (ground)
             {
-                var f = depositAt(d);
+                var f = depositAt(ref random, d);
                 e = d == height - 1 ? ID_SURFACE : d > height - 5 ? ID_FILL : f;
             }
             else
@@ -142,7 +148,7 @@ public static class TerrainGenerator
             if (d == height)
             {
                 var below = map.GetObject(layer, x, height - 1);
-                e = below != null && below.id != 0 && RandomSource.rv > 0.25f ? ID_COVER : (ushort)0;
+                e = below != null && below.id != 0 && random.rv > 0.25f ? ID_COVER : (ushort)0;
             }
 
             if (!Map.IsSafeCoord(x, d))
@@ -183,19 +189,19 @@ public static class TerrainGenerator
     }
 
     // The deposit of a deep-fill row; the draws are made for every row below 40, used or not.
-    private static ushort depositAt(int d)
+    private static ushort depositAt(ref SeededRandom random, int d)
     {
         if (d < 35)
         {
-            if (RandomSource.rv < 0.05f)
+            if (random.rv < 0.05f)
             {
                 return ID_DEPOSIT_RARE;
             }
-            return RandomSource.rv < 0.1f ? ID_DEPOSIT : ID_DEEP;
+            return random.rv < 0.1f ? ID_DEPOSIT : ID_DEEP;
         }
         if (d < 40)
         {
-            return RandomSource.rv < 0.1f ? ID_DEPOSIT : ID_DEEP;
+            return random.rv < 0.1f ? ID_DEPOSIT : ID_DEEP;
         }
         return ID_DEEP;
     }

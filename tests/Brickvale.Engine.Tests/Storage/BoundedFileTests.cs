@@ -26,7 +26,7 @@ public sealed class BoundedFileTests : IDisposable
         var read = Task.Run(() => BoundedFile.ReadAllText(path, BoundedFile.JsonMaxBytes));
 
         // A pipe would block the read for ever; a device would feed it for ever.
-        Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))).Wait();
+        SpinWait.SpinUntil(() => read.IsCompleted, TimeSpan.FromSeconds(20));
         Assert.True(read.IsCompleted, kind + ": the read did not return");
         var e = Assert.IsAssignableFrom<Exception>(read.Exception?.InnerException);
         Assert.True(e is IOException or InvalidDataException, kind + ": " + e);

@@ -138,7 +138,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OddKinds))]
-    public void SomethingOtherThanASettingsFileGivesDefaultsAndIsKeptAside(string kind)
+    public async Task SomethingOtherThanASettingsFileGivesDefaultsAndIsKeptAside(string kind)
     {
         if (!OddFileKinds.Make(kind, FilePath))
         {
@@ -148,11 +148,12 @@ public sealed class SettingsStoreTests : IDisposable
 
         var open = Task.Run(() => SettingsStore.Open(FilePath));
 
-        Assert.True(open.Wait(TimeSpan.FromSeconds(20)), kind + ": opening the store did not return");
-        Assert.Equal(5, open.Result.GetInt("a", 5));
+        Assert.True(SpinWait.SpinUntil(() => open.IsCompleted, TimeSpan.FromSeconds(20)), kind + ": opening the store did not return");
+        var store = await open;
+        Assert.Equal(5, store.GetInt("a", 5));
         Assert.Single(errors.Lines);
         Assert.False(File.Exists(FilePath) || Directory.Exists(FilePath), kind + ": still in the way of the next save");
-        Assert.True(open.Result.Save());
+        Assert.True(store.Save());
     }
 
     [Fact]

@@ -285,7 +285,7 @@ public sealed class GalleryDialogueStateTests
         var publish = screen.Scene.FindObjectOfType<PublishMapDialogue>(true)!;
         Assert.True(publish.IsShown);
         Assert.Equal("Sky Harbour", screen.Get<InputField>(Publish + "NameInput").text);
-        Assert.Empty(fake.Requests.Where(r => r.method == "POST"));
+        Assert.DoesNotContain(fake.Requests, r => r.method == "POST");
         // The old record is kept aside: its token is the only way to manage that publication.
         Assert.Contains("old-token", Settings.GetString(WorldPublisher.DetachedPrefix + "9"));
         screen.Seconds(3.1f);

@@ -95,7 +95,7 @@ public sealed class StorageScreenTests : IDisposable
 
         var kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".broken*"));
         Assert.Equal(bytes, File.ReadAllBytes(kept));
-        Assert.Empty(InventoryFile.Load(path, out _)!.Where(s => s != null));
+        Assert.DoesNotContain(InventoryFile.Load(path, out _)!, s => s != null);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class DeathSpotTests : IDisposable
     [Fact]
     public void AMarkerStandsOverTheDroppedItemsUntilTheyArePickedUp()
     {
-        Assert.True(play.Inventory.inventory.Any(s => s != null));
+        Assert.Contains(play.Inventory.inventory, s => s != null);
         Die();
         var marker = Marker;
         Assert.NotNull(marker);

@@ -161,7 +161,7 @@ public sealed class HudTests : IDisposable
         var slot = Assert.Single(hud.effectAdapters).Value;
         Assert.Equal("0:03", slot.timeLabel!.text);
         Assert.Equal(slot.badBackground, slot.background!.color);
-        Assert.Single(hud.effectsParent!.Children.Where(c => !c.gameObject.IsDestroyed));
+        Assert.Single(hud.effectsParent!.Children, c => !c.gameObject.IsDestroyed);
 
         play.Seconds(4f);
         Assert.Empty(hud.effectAdapters);

@@ -184,19 +184,47 @@ public sealed class WindowManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheStartUpCoverLiftsAfterOneSecondOfGameTime()
+    public void TheStartUpCoverFadesOffTheMenuInAQuarterSecondAndNeverHoldsBackAClick()
+    {
+        var menu = Add(WindowType.Menu, shown: true);
+        var shadow = scene.CreateObject("shadow").AddComponent<VisibilityGroup>();
+        var ui = scene.CreateObject("UI").AddComponent<UI>();
+        ui.ShadowGroup = shadow;
+        var alphas = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            loop.Step(1f / 60f);
+            alphas.Add(shadow.alpha);
+            Assert.False(shadow.blocksInput, $"frame {i}: the cover holds back input");
+            Assert.True(ui.MenuTakesInput, $"frame {i}: the menu takes no input");
+        }
+
+        Assert.Equal(1f, alphas[0]);
+        Assert.Equal(alphas.OrderByDescending(a => a), alphas);
+        // A quarter second of real time is 15 frames at 60 a second; game time is not what it waits for.
+        Assert.InRange(alphas.FindIndex(a => a == 0f), 14, 16);
+        Assert.True(ui.IsMenuVisible);
+    }
+
+    [Fact]
+    public void AShadowShownWhileTheStartUpCoverFadesStaysAndBlocks()
     {
         var shadow = scene.CreateObject("shadow").AddComponent<VisibilityGroup>();
         var ui = scene.CreateObject("UI").AddComponent<UI>();
         ui.ShadowGroup = shadow;
+        Time.timeScale = 0f;
         loop.Step(1f / 60f);
-        Assert.True(ui.IsShadowShown);
-        Assert.True(shadow.blocksInput);
-        for (var i = 0; i < 62; i++)
+        loop.Step(1f / 60f);
+
+        ui.ShadowShow();
+        for (var i = 0; i < 60; i++)
         {
             loop.Step(1f / 60f);
         }
-        Assert.False(ui.IsShadowShown);
+
+        Time.timeScale = 1f;
+        Assert.Equal(1f, shadow.alpha);
+        Assert.True(ui.IsShadowBlocking);
     }
 
     [Fact]

@@ -112,32 +112,50 @@ public sealed class TerrainGeneratorTests : IDisposable
         Assert.True(raised.Distinct().Count() > 1);
     }
 
-    [Fact]
-    public void TheSameSeedGivesTheSameHeightsAndCavesWhileDepositsAndTreesVary()
+    [Theory]
+    [InlineData(WorldInfo.TYPE_DEFAULT)]
+    [InlineData(WorldInfo.TYPE_FLAT)]
+    public void TheSeedAloneDecidesEveryCellDepositsPlantsAndTreesIncluded(int worldType)
     {
-        var map = NewMap(WorldInfo.TYPE_DEFAULT);
+        var map = NewMap(worldType);
+        // The process-wide source is drawn differently before each generation; the terrain must not notice.
         var first = Generate(map, 1);
         var second = Generate(map, 2);
+        map.Seed = DefaultSeed + 1;
+        var other = Generate(map, 1);
 
-        var depositsDiffer = false;
-        for (var x = 0; x < Map.Width; x++)
+        foreach (var layer in LayerUtils.GetLayers())
         {
-            var top = first.Top(Layer.Default, x);
-            Assert.Equal(top, second.Top(Layer.Default, x));
-            Assert.Equal(first.Top(Layer.Background, x), second.Top(Layer.Background, x));
-            for (var y = 0; y < top; y++)
-            {
-                int a = first[Layer.Default, x, y], b = second[Layer.Default, x, y];
-                // Caves (id 0) and the surface rows follow the seed; only the deposit of a deep cell may change.
-                Assert.True(a == b || (Deep.Contains(a) && Deep.Contains(b)), $"({x}, {y}): {a} then {b}");
-                depositsDiffer |= a != b;
-                Assert.Equal(first[Layer.Background, x, y], second[Layer.Background, x, y]);
-            }
+            Assert.Equal(first.Cells(layer), second.Cells(layer));
         }
-        Assert.True(depositsDiffer);
+        // A neighbouring seed draws other deposits, plants and trees (in a flat world nothing else differs).
+        Assert.NotEqual(first.Cells(Layer.Decor), other.Cells(Layer.Decor));
         Assert.NotEqual(
-            first.Cells(Layer.Decor).Where(c => c.id >= 0),
-            second.Cells(Layer.Decor).Where(c => c.id >= 0));
+            first.Cells(Layer.Default).Where(c => c.y < 8),
+            other.Cells(Layer.Default).Where(c => c.y < 8));
+        Assert.NotEqual(
+            first.Cells(Layer.Default).Where(c => c.id == WorldScene.TallGrass),
+            other.Cells(Layer.Default).Where(c => c.id == WorldScene.TallGrass));
+    }
+
+    [Fact]
+    public void AColumnFillOnItsOwnDrawsWhatTheWholeGenerationDrewThere()
+    {
+        var map = NewMap(WorldInfo.TYPE_DEFAULT);
+        var whole = Generate(map, 1);
+        const int column = 77;
+        var height = map.GetGeneratedHeight(column, 0);
+
+        for (var y = 0; y < Map.Height; y++)
+        {
+            map.SetObject(Layer.Default, column, y, null);
+        }
+        TerrainGenerator.fillHeight(map, column, height, Layer.Default);
+
+        for (var y = 0; y <= height; y++)
+        {
+            Assert.Equal(whole[Layer.Default, column, y], map.GetObject(Layer.Default, column, y)?.id ?? -1);
+        }
     }
 
     [Fact]

@@ -56,6 +56,10 @@ public sealed class LocalizationManager : SingletonComponent<LocalizationManager
                 }
             }
         }
+        if (currentLocale != null)
+        {
+            Brickvale.Engine.Diagnostics.Log.Info("Language: " + currentLocale.name);
+        }
         var second = new WaitForSecondsRealtime(1f);
         while (enabled)
         {

@@ -74,7 +74,7 @@ public sealed class ScreenShowcase : Component
             yield break;
         }
         // After the start-up cover (and the world's start, when there is one).
-        yield return new WaitForSeconds(UI.StartupCoverSeconds + 0.1f);
+        yield return new WaitForSecondsRealtime(UI.StartupFadeSeconds + 0.1f);
         while (needsWorld && !World.InGame || ui.IsShadowShown)
         {
             yield return null;

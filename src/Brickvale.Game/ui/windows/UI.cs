@@ -14,7 +14,8 @@ namespace Game;
 /// </summary>
 public sealed class UI : SingletonComponent<UI>
 {
-    public const float StartupCoverSeconds = 1f;
+    /// <summary>Real seconds over which the start-up cover fades off the menu, which is drawn and takes input beneath it.</summary>
+    public const float StartupFadeSeconds = 0.25f;
     public const float TestVideoSeconds = 5f;
 
     public VisibilityGroup? testAdBanner;
@@ -56,10 +57,29 @@ public sealed class UI : SingletonComponent<UI>
         }
     }
 
+    // A cover that hid the menu for a whole second made the start look a second slower than it is: it fades instead,
+    // letting clicks through. Something that shows the shadow meanwhile (a world starting) takes it over as it is.
     private System.Collections.IEnumerator StartupCover()
     {
-        ShadowShow();
-        yield return new WaitForSeconds(StartupCoverSeconds);
+        var group = ShadowGroup;
+        if (group == null)
+        {
+            yield break;
+        }
+        group.alpha = 1f;
+        group.interactable = false;
+        group.blocksInput = false;
+        var faded = 0f;
+        while (faded < StartupFadeSeconds)
+        {
+            yield return null;
+            if (group.blocksInput || group.alpha <= 0f)
+            {
+                yield break;
+            }
+            faded += Time.unscaledDeltaTime;
+            group.alpha = 1f - Math.Min(faded / StartupFadeSeconds, 1f);
+        }
         ShadowHide();
     }
 
@@ -243,4 +263,13 @@ public sealed class UI : SingletonComponent<UI>
     public void ShadowHide() => HideGroup(ShadowGroup);
 
     public bool IsShadowShown => ShadowGroup != null && ShadowGroup.alpha > 0f;
+
+    /// <summary>Whether the shadow stands between the player and the windows (it does not while the start-up cover fades).</summary>
+    public bool IsShadowBlocking => IsShadowShown && ShadowGroup!.blocksInput;
+
+    /// <summary>The main menu is shown with nothing over it.</summary>
+    public bool IsMenuVisible => GetWindow(WindowType.Menu)?.IsShown == true && !IsShadowShown;
+
+    /// <summary>The main menu is shown and would act on a click or a key.</summary>
+    public bool MenuTakesInput => GetWindow(WindowType.Menu) is { IsShown: true } menu && !IsShadowBlocking && (menu.canvasGroup?.interactable ?? true);
 }

@@ -22,7 +22,7 @@ public sealed class WindowKeys : Component
             DisplaySettings.FullScreen = !DisplaySettings.FullScreen;
         }
         var ui = UI.GetInstance();
-        if (ui == null || ui.IsShadowShown)
+        if (ui == null || ui.IsShadowBlocking)
         {
             return;
         }
