@@ -22,9 +22,11 @@ public static class CommandLine
         "  --difficulty N        the difficulty of a world being created: -1 peaceful, 0 normal, 1 hard, 2 death\n" +
         "  --time-of-day S       start the world S seconds into its 900-second day (90 noon, 450 evening, 540 night)\n" +
         "  --show SCREEN         open one screen once the game is up: " + string.Join(", ", Game.ScreenShowcase.Names) + "\n" +
+        "                        (several, comma-separated, with --screenshot DIR/{screen}.png: a picture of each)\n" +
         "  --gallery URL         the online map gallery for this run (an address off this machine must be https)\n" +
         "  --sound-check         play every sound once on the sound device, log any that does not play, and quit\n" +
         "  --frames N            quit cleanly after N frames\n" +
+        "  --fixed-step          each window frame advances the game by exactly 1/60 s, however long it took\n" +
         "  --screenshot FILE.png save the last drawn frame before quitting\n" +
         "  --pointer X,Y         hold the mouse pointer at window pixel X,Y (from the top left) for the first frames\n" +
         "  --headless            no window and no sound; every frame advances the clocks by exactly 1/60 s\n" +
