@@ -129,7 +129,7 @@ public sealed class ProcessStateTests
     {
         var all = MutableStatics().ToHashSet();
         var named = ProcessState.Covered.Select(c => c.owner.FullName + "." + c.member).Concat(Kept.Keys);
-        Assert.Empty(named.Where(n => !all.Contains(n)));
+        Assert.DoesNotContain(named, n => !all.Contains(n));
     }
 
     [Fact]

@@ -177,7 +177,7 @@ public sealed class ShellServicesTests : IDisposable
     }
 
     [Fact]
-    public void AParametersHostThatNeverAnswersIsDroppedSilentlyAtTheTimeLimit()
+    public async Task AParametersHostThatNeverAnswersIsDroppedSilentlyAtTheTimeLimit()
     {
         ProjectConfig.TimeLimit = TimeSpan.FromMilliseconds(200);
         try
@@ -185,7 +185,7 @@ public sealed class ShellServicesTests : IDisposable
             using var server = new OneShotServer("{\"success\":1,\"data\":[]}", TimeSpan.FromSeconds(30));
             var config = AddConfig(server.Url);
             loop.Step(1f / 60f);
-            Assert.True(config.Pending!.Wait(TimeSpan.FromSeconds(20)));
+            await config.Pending!.WaitAsync(TimeSpan.FromSeconds(20));
             MainThread.RunPending();
             Assert.DoesNotContain(lines, l => l.StartsWith("Loaded: ", StringComparison.Ordinal));
         }
