@@ -235,6 +235,9 @@ public abstract class SqlMapStore : IMapStore
         var filter = conditions.Count == 0 ? "" : " WHERE " + string.Join(" AND ", conditions);
         var offset = (long)(page - 1) * max;
         var key = (search, includeHidden);
+        // A search's "+ 0" keeps the planners off the order's index: walking it through every shown world for a rare
+        // name's few matches (or, with the count, for all of them) costs far more than sorting the matches.
+        var order = search.Length > 0 ? "updated + 0 DESC, id + 0 DESC" : "updated DESC, id DESC";
         var rows = new List<MapRow>(max);
         long total;
         if (search.Length > 0 && FreshCount(key) is null)
@@ -242,7 +245,7 @@ public abstract class SqlMapStore : IMapStore
             // A search's matches are few: counted in the same pass that sorts them, not by a second index scan.
             long? counted = null;
             await using (var c = await OpenAsync())
-            await using (var cmd = Command(c, null, $"SELECT {Columns}, COUNT(*) OVER () FROM maps{filter} ORDER BY updated DESC, id DESC LIMIT @max OFFSET @offset",
+            await using (var cmd = Command(c, null, $"SELECT {Columns}, COUNT(*) OVER () FROM maps{filter} ORDER BY {order} LIMIT @max OFFSET @offset",
                 [.. args, ("max", max), ("offset", offset)]))
             await using (var r = await cmd.ExecuteReaderAsync())
             {
@@ -272,7 +275,7 @@ public abstract class SqlMapStore : IMapStore
             if (offset < total)
             {
                 await using var c = await OpenAsync();
-                await using var cmd = Command(c, null, $"SELECT {Columns} FROM maps{filter} ORDER BY updated DESC, id DESC LIMIT @max OFFSET @offset",
+                await using var cmd = Command(c, null, $"SELECT {Columns} FROM maps{filter} ORDER BY {order} LIMIT @max OFFSET @offset",
                     [.. args, ("max", max), ("offset", offset)]);
                 await using var r = await cmd.ExecuteReaderAsync();
                 while (await r.ReadAsync())
