@@ -41,6 +41,9 @@ public abstract class SqlMapStore : IMapStore
     protected virtual (string sql, (string, object)[] args) SearchCondition(string folded) =>
         ("name_fold LIKE @pattern ESCAPE '\\'", [("pattern", SearchText.Pattern(folded))]);
 
+    /// <summary>Whether a page's offset is skipped in the order's index alone, only the page's own rows then read.</summary>
+    protected virtual bool SkipsOffsetInIndex => false;
+
     /// <summary>Time spent in the database, by operation, for the metrics.</summary>
     public Action<string, TimeSpan>? Timed { get; set; }
 
@@ -275,7 +278,10 @@ public abstract class SqlMapStore : IMapStore
             if (offset < total)
             {
                 await using var c = await OpenAsync();
-                await using var cmd = Command(c, null, $"SELECT {Columns} FROM maps{filter} ORDER BY {order} LIMIT @max OFFSET @offset",
+                var sql = search.Length > 0 || !SkipsOffsetInIndex
+                    ? $"SELECT {Columns} FROM maps{filter} ORDER BY {order} LIMIT @max OFFSET @offset"
+                    : $"SELECT {Columns} FROM maps WHERE id IN (SELECT id FROM maps{filter} ORDER BY {order} LIMIT @max OFFSET @offset) ORDER BY {order}";
+                await using var cmd = Command(c, null, sql,
                     [.. args, ("max", max), ("offset", offset)]);
                 await using var r = await cmd.ExecuteReaderAsync();
                 while (await r.ReadAsync())
