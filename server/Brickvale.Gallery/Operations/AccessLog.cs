@@ -22,8 +22,12 @@ public sealed class AccessLog(ILogger<AccessLog> log, GalleryMetrics metrics)
             var status = context.Response.StatusCode;
             metrics.Requests.WithLabels(route, status.ToString(System.Globalization.CultureInfo.InvariantCulture)).Inc();
             metrics.RequestSeconds.WithLabels(route).Observe(elapsed.TotalSeconds);
-            log.LogInformation("{Method} {Route} {Status} {Milliseconds:0.0} ms {Client}",
-                context.Request.Method, route, status, elapsed.TotalMilliseconds, context.Connection.RemoteIpAddress);
+            // Checked first: the call boxes its arguments even when the line is not written.
+            if (log.IsEnabled(LogLevel.Information))
+            {
+                log.LogInformation("{Method} {Route} {Status} {Milliseconds:0.0} ms {Client}",
+                    context.Request.Method, route, status, elapsed.TotalMilliseconds, context.Connection.RemoteIpAddress);
+            }
         }
     }
 }

@@ -41,6 +41,9 @@ public abstract class SqlMapStore : IMapStore
     protected virtual (string sql, (string, object)[] args) SearchCondition(string folded) =>
         ("name_fold LIKE @pattern ESCAPE '\\'", [("pattern", SearchText.Pattern(folded))]);
 
+    /// <summary>Whether a page's offset is skipped in the order's index alone, only the page's own rows then read.</summary>
+    protected virtual bool SkipsOffsetInIndex => false;
+
     /// <summary>Time spent in the database, by operation, for the metrics.</summary>
     public Action<string, TimeSpan>? Timed { get; set; }
 
@@ -92,6 +95,8 @@ public abstract class SqlMapStore : IMapStore
                 await ExecAsync(c, t, "CREATE TABLE IF NOT EXISTS banned_publishers (publisher TEXT PRIMARY KEY, since BIGINT NOT NULL)");
             }
             await EnsureSearchIndexAsync(c, t);
+            // The pages players see skip the hidden worlds: an index of the shown ones alone needs no row read to filter.
+            await ExecAsync(c, t, "CREATE INDEX IF NOT EXISTS maps_shown ON maps (updated DESC, id DESC) WHERE hidden = 0");
             if (version != SchemaVersion)
             {
                 await ExecAsync(c, t, "DELETE FROM gallery_schema");
@@ -231,22 +236,88 @@ public abstract class SqlMapStore : IMapStore
             args.AddRange(a);
         }
         var filter = conditions.Count == 0 ? "" : " WHERE " + string.Join(" AND ", conditions);
-        var total = await CountAsync((search, includeHidden), "SELECT COUNT(*) FROM maps" + filter, [.. args]);
-        await using var c = await OpenAsync();
-        var rows = new List<MapRow>(max);
         var offset = (long)(page - 1) * max;
-        if (offset < total)
+        var key = (search, includeHidden);
+        // A search's "+ 0" keeps the planners off the order's index: walking it through every shown world for a rare
+        // name's few matches (or, with the count, for all of them) costs far more than sorting the matches.
+        var order = search.Length > 0 ? "updated + 0 DESC, id + 0 DESC" : "updated DESC, id DESC";
+        var rows = new List<MapRow>(max);
+        long total;
+        if (search.Length > 0 && FreshCount(key) is null)
         {
-            await using var cmd = Command(c, null, $"SELECT {Columns} FROM maps{filter} ORDER BY updated DESC, id DESC LIMIT @max OFFSET @offset",
-                [.. args, ("max", max), ("offset", offset)]);
-            await using var r = await cmd.ExecuteReaderAsync();
-            while (await r.ReadAsync())
+            // A search's matches are few: counted in the same pass that sorts them, not by a second index scan.
+            long? counted = null;
+            await using (var c = await OpenAsync())
+            await using (var cmd = Command(c, null, $"SELECT {Columns}, COUNT(*) OVER () FROM maps{filter} ORDER BY {order} LIMIT @max OFFSET @offset",
+                [.. args, ("max", max), ("offset", offset)]))
+            await using (var r = await cmd.ExecuteReaderAsync())
             {
-                rows.Add(Read(r));
+                while (await r.ReadAsync())
+                {
+                    rows.Add(Read(r));
+                    counted = Convert.ToInt64(r.GetValue(12));
+                }
+            }
+            if (counted == null && offset == 0)
+            {
+                counted = 0;
+            }
+            if (counted is { } n)
+            {
+                Remember(key, n);
+                total = n;
+            }
+            else
+            {
+                total = await CountAsync(key, "SELECT COUNT(*) FROM maps" + filter, [.. args]);
+            }
+        }
+        else
+        {
+            total = await CountAsync(key, "SELECT COUNT(*) FROM maps" + filter, [.. args]);
+            if (offset < total)
+            {
+                await using var c = await OpenAsync();
+                var sql = search.Length > 0 || !SkipsOffsetInIndex
+                    ? $"SELECT {Columns} FROM maps{filter} ORDER BY {order} LIMIT @max OFFSET @offset"
+                    : $"SELECT {Columns} FROM maps WHERE id IN (SELECT id FROM maps{filter} ORDER BY {order} LIMIT @max OFFSET @offset) ORDER BY {order}";
+                await using var cmd = Command(c, null, sql,
+                    [.. args, ("max", max), ("offset", offset)]);
+                await using var r = await cmd.ExecuteReaderAsync();
+                while (await r.ReadAsync())
+                {
+                    rows.Add(Read(r));
+                }
             }
         }
         Time(search.Length == 0 ? "list" : "search", start);
         return new MapPage(rows, total);
+    }
+
+    /// <summary>The search's count when one younger than <see cref="CountLifetime"/> is held.</summary>
+    private long? FreshCount((string, bool) key)
+    {
+        if (!counts.TryGetValue(key, out var entry))
+        {
+            return null;
+        }
+        lock (entry)
+        {
+            return entry.Known && Stopwatch.GetElapsedTime(entry.Stamp) < CountLifetime ? entry.Total : null;
+        }
+    }
+
+    private void Remember((string, bool) key, long total)
+    {
+        if (counts.Count >= MaxCachedCounts)
+        {
+            counts.Clear();
+        }
+        var entry = counts.GetOrAdd(key, _ => new CountEntry());
+        lock (entry)
+        {
+            (entry.Total, entry.Stamp, entry.Known) = (total, Stopwatch.GetTimestamp(), true);
+        }
     }
 
     private async Task<long> CountAsync((string, bool) key, string sql, (string, object)[] args)

@@ -54,6 +54,8 @@ public static class StoreContract
             (3, 20, "", 47, 7, null),
             (4, 20, "", 47, 0, null),                            // past the end: an empty page
             (1, 100, "desert", 15, 15, "Desert 42"),            // case does not matter
+            (3, 10, "DESERT", 15, 0, null),                      // past a search's end: still its whole count
+            (2, 10, "Desert", 15, 5, "Desert 12"),
             (1, 20, "%", 1, 1, "100% pure_fun"),                 // wildcards match themselves
             (1, 20, "_", 1, 1, "100% pure_fun"),
             (1, 20, "'); DROP TABLE maps;--", 1, 1, "Robert'); DROP TABLE maps;--"),
