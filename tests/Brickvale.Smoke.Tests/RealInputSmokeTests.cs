@@ -80,7 +80,16 @@ public sealed class RealInputSmokeTests : IDisposable
         screen = s.Screen("Game", screen + 1);
 
         // A picture from the screenshot screen: the watermark, no control, no frame on the pointed cell.
-        var sky = s.Cell(2, 5);
+        // A world made from the menu has a seed of its own, so trees or a hillside may stand at any cell: take the first
+        // one that is plain sky (edge and middle alike) while the pointer is elsewhere.
+        s.Point(s.Cell(0, -1));
+        Thread.Sleep(300);
+        var plain = s.Frame();
+        var half = (int)(s.CellSize() / 2f);
+        (int dx, int dy)[] candidates = [(2, 5), (-2, 5), (2, 7), (-2, 7), (3, 9), (-3, 9), (1, 10), (-1, 10)];
+        var sky = candidates.Select(c => s.Cell(c.dx, c.dy))
+            .Where(c => c.y - half > 0)
+            .FirstOrDefault(c => Math.Abs(Peak(plain, c.x, c.y - half) - Peak(plain, c.x, c.y)) < 8, s.Cell(2, 5));
         s.Point(sky);
         Thread.Sleep(300);
         var world = s.Frame();
