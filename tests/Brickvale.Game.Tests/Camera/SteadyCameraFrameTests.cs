@@ -14,7 +14,8 @@ public class SteadyCameraFrameTests
     [Fact]
     public void FramesOfARunningPlayerWithBlurZoomAndTheFrameCounterAllocateNothing()
     {
-        Time.Reset();
+        // Work another test posted to the main thread must not run inside the measured frames.
+        global::Game.ProcessState.ResetForTests();
         InputState.Reset();
         Settings.Store = SettingsStore.InMemory();
         var scene = new SceneGraph("steady");

@@ -13,7 +13,8 @@ public class HeldButtonFrameTests
     [Fact]
     public void SteadyFramesWithTheBootstrapButtonHeldDownAllocateNothing()
     {
-        Time.Reset();
+        // Work another test posted to the main thread must not run inside the measured frames.
+        global::Game.ProcessState.ResetForTests();
         InputState.Reset();
         Screen.width = 1280;
         Screen.height = 720;

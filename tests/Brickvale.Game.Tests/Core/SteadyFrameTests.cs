@@ -9,7 +9,8 @@ public class SteadyFrameTests
     [Fact]
     public void ASteadyFrameOfTheBootstrapSceneAllocatesNothing()
     {
-        Time.Reset();
+        // Work another test posted to the main thread must not run inside the measured frames.
+        global::Game.ProcessState.ResetForTests();
         var scene = BootstrapScene.Build();
         var loop = new FrameLoop(scene);
         for (var i = 0; i < 10; i++)
