@@ -20,18 +20,12 @@ public sealed class LimitsTests
             {
                 held.Add(await Admitted(g.Address, "127.0.0.2"));
             }
-            using (var fourth = await ServerProcess.IdleConnectionAsync(g.Address, "127.0.0.2"))
-            {
-                Assert.True(await IsClosed(fourth), "a fourth connection from one address was kept");
-            }
+            Assert.True(await Refused(g.Address, "127.0.0.2"), "a fourth connection from one address was kept");
             for (var i = 0; i < 3; i++)
             {
                 held.Add(await Admitted(g.Address, "127.0.0." + (3 + i)));
             }
-            using (var seventh = await ServerProcess.IdleConnectionAsync(g.Address, "127.0.0.9"))
-            {
-                Assert.True(await IsClosed(seventh), "a seventh connection was kept past the overall limit of 6");
-            }
+            Assert.True(await Refused(g.Address, "127.0.0.9"), "a seventh connection was kept past the overall limit of 6");
             // This machine's own address keeps a reserve, so a local health check gets in through the flood.
             Assert.Equal("ok", (await g.Json("/health")).GetProperty("status").GetString());
             // The connections let in are served.
@@ -45,8 +39,7 @@ public sealed class LimitsTests
         var admitted = false;
         for (var i = 0; i < 50 && !admitted; i++)
         {
-            using var again = await ServerProcess.IdleConnectionAsync(g.Address, "127.0.0.9");
-            admitted = !await IsClosed(again);
+            admitted = !await Refused(g.Address, "127.0.0.9");
             if (!admitted)
             {
                 await Task.Delay(100);
@@ -99,6 +92,20 @@ public sealed class LimitsTests
     }
 
     /// <summary>Whether the server closed the connection instead of answering a request on it.</summary>
+    /// <summary>Whether the server shut the connection: at once (a reset while connecting) or before it sent anything.</summary>
+    private static async Task<bool> Refused(string address, string from)
+    {
+        try
+        {
+            using var s = await ServerProcess.IdleConnectionAsync(address, from);
+            return await IsClosed(s);
+        }
+        catch (SocketException e) when (e.SocketErrorCode is SocketError.ConnectionReset or SocketError.ConnectionRefused)
+        {
+            return true;
+        }
+    }
+
     private static async Task<bool> IsClosed(Socket s)
     {
         try
