@@ -40,12 +40,13 @@ trap 'rm -rf "$packages"; stop_test_postgres' EXIT
 echo "Building the release packages into $packages"
 scripts/package.sh --out "$packages" linux-x64 win-x64 osx-arm64 >/dev/null
 export BRICKVALE_PACKAGES="$packages"
-# The projects run side by side: each keeps its game folders under its own process id and the gallery tests alone use
-# PostgreSQL. The window runs that count frames step the game by a fixed 1/60 s, so a busy machine no longer changes
-# what a world does in them. Those that drive real input or sound (trait Timing=Real) run afterwards, one at a time,
-# with nothing beside them: the other projects on every core made their real frames long enough to miss input.
+# One project at a time: with the projects side by side, the frame-allocation tests now and then counted a few
+# kilobytes that work left over from an earlier test brought into their measured frames. The window runs that count
+# frames step the game by a fixed 1/60 s, so a busy machine does not change what a world does in them. Those that
+# drive real input or sound (trait Timing=Real) run afterwards, with nothing beside them: other tests on every core
+# made their real frames long enough to miss input.
 status=0
-dotnet test Brickvale.slnx -c Release --no-build -nologo --filter "Timing!=Real" || status=$?
+dotnet test Brickvale.slnx -c Release --no-build -nologo -m:1 --filter "Timing!=Real" || status=$?
 dotnet test tests/Brickvale.Smoke.Tests -c Release --no-build -nologo --filter "Timing=Real" || status=$?
 echo "scripts/test.sh took $(( (SECONDS - started) / 60 )) min $(( (SECONDS - started) % 60 )) s"
 exit $status
