@@ -62,8 +62,14 @@ public static class InventoryLayout
             .At(0f, 0f, Theme.Padding + 160f, Theme.Padding, 420f, 40f, 0f, 0f);
         tabs.selected = DragManager.DragAll;
 
+        // What the controller's buttons do here, under the panel while the controller is in use.
+        var padHint = ui.Text(panel.parent, "PadHint", "inventory_pad_hint", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Text)
+            .At(0.5f, 0.5f, 0f, -Height / 2f - 2f, 1100f, 26f, 0.5f, 1f);
+        padHint.wrap = false;
+        padHint.gameObject.AddComponent<PadOnlyText>().label = padHint;
+
         BuildOverlay(ui, overlay, tabs);
-        window.content = new[] { panel.gameObject, panel.parent!.GetChild(0).gameObject };
+        window.content = new[] { panel.gameObject, panel.parent!.GetChild(0).gameObject, padHint.gameObject };
         foreach (var go in window.content)
         {
             go.SetActive(false);

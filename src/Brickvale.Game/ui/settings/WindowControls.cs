@@ -163,7 +163,11 @@ public sealed class WindowControls : Window
         }
         else if (capturing)
         {
-            status.text = LocalizationLibrary.Format(captureGamepad ? "controls_press_button" : "controls_press_key", ActionName(captureAction));
+            status.text = captureGamepad
+                ? LocalizationLibrary.Format("controls_press_button", ActionName(captureAction), Binding.LocalizedKeyName(KeyCode.Escape),
+                    CaptureSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                : LocalizationLibrary.Format("controls_press_key", ActionName(captureAction), Binding.LocalizedKeyName(KeyCode.Escape),
+                    Binding.LocalizedKeyName(KeyCode.Backspace));
         }
         else
         {
