@@ -25,6 +25,7 @@ public sealed class WindowControls : Window
         ("controls_tab_screens", new[] { "screens" }),
         ("controls_tab_game", new[] { "view", "game" }),
         ("controls_tab_interface", new[] { "interface" }),
+        ("controls_tab_inventory", new[] { "inventory" }),
     };
 
     public TabAdapter? tabs;
