@@ -11,9 +11,12 @@ public sealed class PadOnlyText : Component
     /// <summary>The other way round: the mouse's and the keys' help, hidden while the controller is in use.</summary>
     public bool notForPad;
 
+    /// <summary>The inventory's cells: the help shows only while the controller works them (not under the book or a menu).</summary>
+    public SlotPadControl? cells;
+
     protected override void LateUpdate()
     {
-        var on = ControlGlyphs.ForGamepad != notForPad;
+        var on = cells != null ? cells.IsActive : ControlGlyphs.ForGamepad != notForPad;
         if (label != null && label.enabled != on)
         {
             label.enabled = on;
