@@ -6,7 +6,7 @@ namespace Brickvale.Gallery.Storage;
 /// <summary>The default store: one SQLite file in the data folder, in WAL mode so that readers never wait for a writer.</summary>
 public sealed class SqliteMapStore(string path) : SqlMapStore
 {
-    static SqliteMapStore() { if (Environment.GetEnvironmentVariable("XP_NOMEMSTAT") != "0") TurnOffMemoryStatistics(); }
+    static SqliteMapStore() => TurnOffMemoryStatistics();
 
     /// <summary>
     /// SQLite counts every allocation under one process-wide mutex; with a request per core on their own connections
