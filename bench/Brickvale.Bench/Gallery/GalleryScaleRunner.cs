@@ -19,7 +19,7 @@ public static class GalleryScaleRunner
 {
     public const int Clients = 64;
     public static readonly TimeSpan LoadTime = TimeSpan.FromSeconds(6);
-    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(6);
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(10);
 
     public static int Run(string[] args)
     {
@@ -81,8 +81,8 @@ public static class GalleryScaleRunner
         var address = server.Address;
         // Players browse the first pages; a page number far down costs what its offset costs on either database.
         var pages = Math.Max(1, Math.Min(worlds / 20, 50));
-        // A running gallery has long compiled its code: in a 2 s warm-up a third of the server's processor time still
-        // went to the JIT's later tiers, on a busy machine more.
+        // A running gallery has long compiled its code: after a 2 s warm-up a third of the server's processor time still
+        // went to the JIT's later tiers, and on a busy machine as much after 6 s.
         Drive(http, address, pages, WarmUp, out _, out _, out _);
         var database = postgres == null ? null : DatabaseProcesses.Of(postgres);
         var cpu = CpuTimes.Take(server, database);
