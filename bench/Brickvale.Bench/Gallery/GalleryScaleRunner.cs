@@ -488,7 +488,8 @@ public static class GalleryScaleRunner
         {
             var address = "http://127.0.0.1:" + GalleryBench.FreePort();
             var psi = new ProcessStartInfo(GalleryBench.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in (string[])[GalleryBench.ServerDll(), "--urls", address, "--data", data, "--Logging:LogLevel:Default=Warning", .. extra])
+            // The server's own logging, its access log line per request included, as a host runs it.
+            foreach (var a in (string[])[GalleryBench.ServerDll(), "--urls", address, "--data", data, .. extra])
             {
                 psi.ArgumentList.Add(a);
             }
