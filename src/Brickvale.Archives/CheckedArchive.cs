@@ -127,7 +127,7 @@ public sealed class CheckedArchive : IDisposable
             using var input = OpenData(declared, shown);
             var buffer = new byte[81920];
             long written = 0;
-            uint crc = 0;
+            var crc = new System.IO.Hashing.Crc32();
             int n;
             // One byte past the declared size is enough to catch an entry that holds more.
             while ((n = input.Read(buffer, 0, (int)Math.Min(buffer.Length, declared.Length - written + 1))) > 0)
@@ -137,14 +137,14 @@ public sealed class CheckedArchive : IDisposable
                 {
                     throw new ArchiveRefused("the entry '" + shown + "' holds more than it declares");
                 }
-                crc = Crc32.Update(crc, buffer.AsSpan(0, n));
+                crc.Append(buffer.AsSpan(0, n));
                 sink.Write(buffer, 0, n);
             }
             if (written != declared.Length)
             {
                 throw new ArchiveRefused("the entry '" + shown + "' holds less than it declares");
             }
-            if (crc != declared.Crc)
+            if (crc.GetCurrentHashAsUInt32() != declared.Crc)
             {
                 throw new ArchiveRefused("the entry '" + shown + "' is damaged: its check sum does not match");
             }

@@ -17,6 +17,7 @@ public class ArchiveCheckBench : IQuickFigures
     private string folder = "";
     private string world = "";
     private string many = "";
+    private readonly byte[] level = new byte[2 * 1024 * 1024];
 
     [GlobalSetup]
     public void Setup()
@@ -25,7 +26,6 @@ public class ArchiveCheckBench : IQuickFigures
         Directory.CreateDirectory(folder);
         world = Path.Combine(folder, "world.zip");
         many = Path.Combine(folder, "many.zip");
-        var level = new byte[2 * 1024 * 1024];
         new Random(5).NextBytes(level);
         using (var zip = ZipFile.Open(world, ZipArchiveMode.Create))
         {
@@ -49,6 +49,10 @@ public class ArchiveCheckBench : IQuickFigures
         using var archive = CheckedArchive.Open(world);
         archive.Verify();
     }
+
+    /// <summary>The check sum alone over the world's 2 MB level, as the check computes it while unpacking.</summary>
+    [Benchmark]
+    public uint ArchiveCrc32() => System.IO.Hashing.Crc32.HashToUInt32(level);
 
     /// <summary>Refusing the archive of 370,000 entries.</summary>
     [Benchmark]

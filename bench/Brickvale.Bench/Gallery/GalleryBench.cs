@@ -6,7 +6,6 @@ using BenchmarkDotNet.Attributes;
 using Brickvale.Engine.Platform;
 using Brickvale.Engine.Timing;
 using Game.Services;
-using Microsoft.Data.Sqlite;
 
 namespace Brickvale.Bench;
 
@@ -37,11 +36,7 @@ public class GalleryBench : IQuickFigures
         }
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
-        var db = Path.Combine(data, "gallery.db");
-        var store = new Brickvale.Gallery.Storage.SqliteMapStore(db);
-        store.EnsureSchemaAsync().GetAwaiter().GetResult();
-        store.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        Seed(db);
+        Gallery.GallerySeed.Sqlite(Path.Combine(data, "gallery.db"), Worlds, i => "World " + i + " " + Words[i % Words.Length]);
         // The real server in its own process, as a host runs it (server garbage collector and all).
         var port = FreePort();
         address = "http://127.0.0.1:" + port;
@@ -274,34 +269,6 @@ public class GalleryBench : IQuickFigures
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     internal static readonly string[] Words = ["forest", "castle", "desert", "harbour", "mine", "tower", "island", "cave"];
-
-    private static void Seed(string db)
-    {
-        using var c = new SqliteConnection("Data Source=" + db);
-        c.Open();
-        using var t = c.BeginTransaction();
-        using var cmd = c.CreateCommand();
-        cmd.Transaction = t;
-        cmd.CommandText = "INSERT INTO maps (name, name_fold, description, version, downloads, updates, token_hash, has_icon, created, updated) " +
-            "VALUES ($n, $f, $d, 1, $dl, 0, $h, 0, $t, $t)";
-        var n = cmd.Parameters.Add("$n", SqliteType.Text);
-        var f = cmd.Parameters.Add("$f", SqliteType.Text);
-        var d = cmd.Parameters.Add("$d", SqliteType.Text);
-        var dl = cmd.Parameters.Add("$dl", SqliteType.Integer);
-        var h = cmd.Parameters.Add("$h", SqliteType.Text);
-        var ts = cmd.Parameters.Add("$t", SqliteType.Integer);
-        for (var i = 0; i < Worlds; i++)
-        {
-            n.Value = "World " + i + " " + Words[i % Words.Length];
-            f.Value = Brickvale.Gallery.Storage.SearchText.Fold((string)n.Value);
-            d.Value = "A world of the benchmark, number " + i;
-            dl.Value = i % 97;
-            h.Value = "seed-" + i;
-            ts.Value = 1_600_000_000L + i;
-            cmd.ExecuteNonQuery();
-        }
-        t.Commit();
-    }
 
     private int Publish(byte[] archive, string name)
     {

@@ -4,7 +4,6 @@ using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Brickvale.Gallery.Storage;
-using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;
 
@@ -20,6 +19,7 @@ public static class GalleryScaleRunner
 {
     public const int Clients = 64;
     public static readonly TimeSpan LoadTime = TimeSpan.FromSeconds(6);
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(10);
 
     public static int Run(string[] args)
     {
@@ -37,7 +37,7 @@ public static class GalleryScaleRunner
                 var seeded = SeedSqlite(Path.Combine(data, "gallery.db"), sqlite);
                 Print("GallerySqliteSeeded", sqlite.ToString("N0", CultureInfo.InvariantCulture) + $" worlds in {seeded.TotalSeconds:0.0} s");
                 using var server = Server.Start(data);
-                Load("GallerySqlite", server.Address, sqlite);
+                Load("GallerySqlite", server, sqlite, null);
                 if (flood > 0)
                 {
                     Flood(server, flood);
@@ -55,7 +55,7 @@ public static class GalleryScaleRunner
                 var data = Path.Combine(folder, "postgres");
                 Directory.CreateDirectory(data);
                 using var server = Server.Start(data, "--db", pg!);
-                Load("GalleryPostgres", server.Address, postgres);
+                Load("GalleryPostgres", server, postgres, pg);
             }
             return 0;
         }
@@ -75,17 +75,129 @@ public static class GalleryScaleRunner
     /// 64 clients: half of them list pages (among the first 50), half search a word and a digit; p99 of each and the
     /// requests answered per second.
     /// </summary>
-    private static void Load(string prefix, string address, int worlds)
+    private static void Load(string prefix, Server server, int worlds, string? postgres)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients * 2 }) { Timeout = TimeSpan.FromSeconds(30) };
+        var address = server.Address;
         // Players browse the first pages; a page number far down costs what its offset costs on either database.
         var pages = Math.Max(1, Math.Min(worlds / 20, 50));
-        Drive(http, address, pages, TimeSpan.FromSeconds(2), out _, out _, out _);
+        // A running gallery has long compiled its code: after a 2 s warm-up a third of the server's processor time still
+        // went to the JIT's later tiers, and on a busy machine as much after 6 s.
+        Drive(http, address, pages, WarmUp, out _, out _, out _);
+        var database = postgres == null ? null : DatabaseProcesses.Of(postgres);
+        var cpu = CpuTimes.Take(server, database);
         var elapsed = Drive(http, address, pages, LoadTime, out var lists, out var searches, out var failures);
+        var used = CpuTimes.Take(server, database) - cpu;
         Print(prefix + "ListP99", Percentile(lists, 0.99).ToString("0.0", CultureInfo.InvariantCulture) + " ms");
         Print(prefix + "SearchP99", Percentile(searches, 0.99).ToString("0.0", CultureInfo.InvariantCulture) + " ms");
         Print(prefix + "Rps", ((lists.Count + searches.Count) / elapsed.TotalSeconds).ToString("0", CultureInfo.InvariantCulture) +
             (failures > 0 ? $" ({failures} failed)" : ""));
+        // Where the cores went: with 64 clients in a closed loop the 99th percentile follows the requests per second.
+        Print(prefix + "Cpu", used.Describe(elapsed, lists.Count + searches.Count, database != null) + ", load average " + LoadAverage());
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    /// <summary>Processor time of this process (the clients), the server and the database's processes, in seconds.</summary>
+    private readonly record struct CpuTimes(double Clients, double Server, double Database, double Machine)
+    {
+        public static CpuTimes Take(Server server, DatabaseProcesses? database) =>
+            new(Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds, server.ProcessorSeconds(), database?.ProcessorSeconds() ?? 0, MachineBusySeconds());
+
+        public static CpuTimes operator -(CpuTimes a, CpuTimes b) =>
+            new(a.Clients - b.Clients, a.Server - b.Server, a.Database - b.Database, a.Machine - b.Machine);
+
+        /// <summary>Cores busy on average, and the processor time of each request in milliseconds (which a busy machine changes less).</summary>
+        public string Describe(TimeSpan elapsed, int requests, bool withDatabase)
+        {
+            var s = elapsed.TotalSeconds;
+            var each = 1000.0 / Math.Max(1, requests);
+            var text = string.Create(CultureInfo.InvariantCulture, $"server {Server / s:0.0} cores ({Server * each:0.00} ms a request), clients {Clients / s:0.0} ({Clients * each:0.00} ms)");
+            if (withDatabase)
+            {
+                text += string.Create(CultureInfo.InvariantCulture, $", database {Database / s:0.0} ({Database * each:0.00} ms)");
+            }
+            return text + string.Create(CultureInfo.InvariantCulture, $", whole machine {Machine / s:0.0} of {Environment.ProcessorCount}");
+        }
+
+        /// <summary>Every core's busy time from /proc/stat (user, nice, system, interrupts, steal).</summary>
+        private static double MachineBusySeconds()
+        {
+            try
+            {
+                var f = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                long Field(int i) => long.Parse(f[i], CultureInfo.InvariantCulture);
+                return (Field(1) + Field(2) + Field(3) + Field(6) + Field(7) + Field(8)) / (double)ClockTicks;
+            }
+            catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException)
+            {
+                return 0;
+            }
+        }
+    }
+
+    private const int ClockTicks = 100;
+
+    /// <summary>A process's parent and its user and system time from /proc, in seconds (none once it is gone).</summary>
+    private static (int parent, double seconds)? ProcessStat(string pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (int.Parse(f[1], CultureInfo.InvariantCulture),
+                (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) / (double)ClockTicks);
+        }
+        catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The database server's processes on this machine: its postmaster's children, found from a backend of ours.</summary>
+    private sealed class DatabaseProcesses(int postmaster)
+    {
+        public static DatabaseProcesses? Of(string connection)
+        {
+            try
+            {
+                using var c = new NpgsqlConnection(connection);
+                c.Open();
+                using var cmd = new NpgsqlCommand("SELECT pg_backend_pid()", c);
+                var backend = Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+                return ProcessStat(backend.ToString(CultureInfo.InvariantCulture)) is { } stat ? new DatabaseProcesses(stat.parent) : null;
+            }
+            catch (Exception e) when (e is IOException or NpgsqlException or FormatException or UnauthorizedAccessException)
+            {
+                // Another machine's database: its time is not seen from here.
+                return null;
+            }
+        }
+
+        public double ProcessorSeconds()
+        {
+            var total = 0.0;
+            var me = postmaster.ToString(CultureInfo.InvariantCulture);
+            foreach (var dir in Directory.EnumerateDirectories("/proc"))
+            {
+                var pid = Path.GetFileName(dir);
+                if (pid.Length > 0 && char.IsAsciiDigit(pid[0]) && ProcessStat(pid) is { } stat && (pid == me || stat.parent == postmaster))
+                {
+                    total += stat.seconds;
+                }
+            }
+            return total;
+        }
     }
 
     private static TimeSpan Drive(HttpClient http, string address, int pages, TimeSpan length, out List<double> lists, out List<double> searches, out int failures)
@@ -227,35 +339,7 @@ public static class GalleryScaleRunner
     private static TimeSpan SeedSqlite(string db, int count)
     {
         var sw = Stopwatch.StartNew();
-        var store = new SqliteMapStore(db);
-        store.EnsureSchemaAsync().GetAwaiter().GetResult();
-        store.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        using var c = new SqliteConnection("Data Source=" + db);
-        c.Open();
-        using var t = c.BeginTransaction();
-        using var cmd = c.CreateCommand();
-        cmd.Transaction = t;
-        cmd.CommandText = "INSERT INTO maps (name, name_fold, description, version, downloads, updates, token_hash, has_icon, created, updated, hidden, publisher) " +
-            "VALUES ($n, $f, 'A world of the benchmark', 1, $dl, 0, $h, 0, $t, $t, 0, '')";
-        var n = cmd.Parameters.Add("$n", SqliteType.Text);
-        var f = cmd.Parameters.Add("$f", SqliteType.Text);
-        var dl = cmd.Parameters.Add("$dl", SqliteType.Integer);
-        var h = cmd.Parameters.Add("$h", SqliteType.Text);
-        var ts = cmd.Parameters.Add("$t", SqliteType.Integer);
-        for (var i = 0; i < count; i++)
-        {
-            var name = Name(i);
-            n.Value = name;
-            f.Value = SearchText.Fold(name);
-            dl.Value = i % 97;
-            h.Value = "seed-" + i;
-            ts.Value = 1_600_000_000L + i;
-            cmd.ExecuteNonQuery();
-        }
-        t.Commit();
-        using var analyze = c.CreateCommand();
-        analyze.CommandText = "ANALYZE";
-        analyze.ExecuteNonQuery();
+        GallerySeed.Sqlite(db, count, Name);
         return sw.Elapsed;
     }
 
@@ -299,7 +383,9 @@ public static class GalleryScaleRunner
             }
             copy.Complete();
         }
-        foreach (var sql in new[] { "CREATE INDEX maps_name_trgm ON maps USING gin (name_fold gin_trgm_ops)", "ANALYZE maps" })
+        // Autovacuum would pass over a table of a million new rows within a minute: without its visibility map every
+        // page of the list reads the skipped worlds' rows (an index-only scan needs it), which no running gallery does.
+        foreach (var sql in new[] { "CREATE INDEX maps_name_trgm ON maps USING gin (name_fold gin_trgm_ops)", "VACUUM (ANALYZE) maps" })
         {
             using var cmd = new NpgsqlCommand(sql, conn) { CommandTimeout = 1800 };
             cmd.ExecuteNonQuery();
@@ -402,7 +488,8 @@ public static class GalleryScaleRunner
         {
             var address = "http://127.0.0.1:" + GalleryBench.FreePort();
             var psi = new ProcessStartInfo(GalleryBench.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in (string[])[GalleryBench.ServerDll(), "--urls", address, "--data", data, "--Logging:LogLevel:Default=Warning", .. extra])
+            // The server's own logging, its access log line per request included, as a host runs it.
+            foreach (var a in (string[])[GalleryBench.ServerDll(), "--urls", address, "--data", data, .. extra])
             {
                 psi.ArgumentList.Add(a);
             }
@@ -431,6 +518,8 @@ public static class GalleryScaleRunner
             server.Dispose();
             throw new InvalidOperationException("the gallery server did not come up");
         }
+
+        public double ProcessorSeconds() => process.HasExited ? 0 : process.TotalProcessorTime.TotalSeconds;
 
         public long ResidentBytes()
         {

@@ -309,11 +309,7 @@ public abstract class SqlMapStore : IMapStore
 
     private void Remember((string, bool) key, long total)
     {
-        if (counts.Count >= MaxCachedCounts)
-        {
-            counts.Clear();
-        }
-        var entry = counts.GetOrAdd(key, _ => new CountEntry());
+        var entry = CountEntryOf(key);
         lock (entry)
         {
             (entry.Total, entry.Stamp, entry.Known) = (total, Stopwatch.GetTimestamp(), true);
@@ -322,11 +318,7 @@ public abstract class SqlMapStore : IMapStore
 
     private async Task<long> CountAsync((string, bool) key, string sql, (string, object)[] args)
     {
-        if (counts.Count >= MaxCachedCounts)
-        {
-            counts.Clear();
-        }
-        var entry = counts.GetOrAdd(key, _ => new CountEntry());
+        var entry = CountEntryOf(key);
         Task<long>? wait = null;
         long total = 0;
         lock (entry)
@@ -369,6 +361,26 @@ public abstract class SqlMapStore : IMapStore
             }
         }
     }
+
+    /// <summary>
+    /// The search's entry, made when missing; past <see cref="MaxCachedCounts"/> searches the cache starts afresh.
+    /// The dictionary's own Count takes every one of its locks, which every request then queued on.
+    /// </summary>
+    private CountEntry CountEntryOf((string, bool) key)
+    {
+        if (counts.TryGetValue(key, out var entry))
+        {
+            return entry;
+        }
+        if (Interlocked.Increment(ref countsAdded) > MaxCachedCounts)
+        {
+            Interlocked.Exchange(ref countsAdded, 0);
+            counts.Clear();
+        }
+        return counts.GetOrAdd(key, _ => new CountEntry());
+    }
+
+    private int countsAdded;
 
     private sealed class CountEntry
     {

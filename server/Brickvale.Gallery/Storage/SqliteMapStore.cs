@@ -6,6 +6,20 @@ namespace Brickvale.Gallery.Storage;
 /// <summary>The default store: one SQLite file in the data folder, in WAL mode so that readers never wait for a writer.</summary>
 public sealed class SqliteMapStore(string path) : SqlMapStore
 {
+    static SqliteMapStore() => TurnOffMemoryStatistics();
+
+    /// <summary>
+    /// SQLite counts every allocation under one process-wide mutex; with a request per core on their own connections
+    /// that mutex was the busiest lock of the server. The counts are never read here. The setting only takes before
+    /// SQLite starts in the process; a process that has opened a database already keeps the counting.
+    /// </summary>
+    private static void TurnOffMemoryStatistics()
+    {
+        // Loads the native library and provider as Microsoft.Data.Sqlite does on first use.
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
     private readonly string connection = new SqliteConnectionStringBuilder
     {
         DataSource = path,
