@@ -36,17 +36,49 @@ export DOTNET_NOLOGO=1
 dotnet build Brickvale.slnx -c Release -nologo
 # The packages are built apart from the tree; the Intel Mac one is made the same way as Apple silicon's, on demand.
 packages=$(mktemp -d "${TMPDIR:-/tmp}/brickvale-packages.XXXXXX")
-trap 'rm -rf "$packages"; stop_test_postgres' EXIT
-echo "Building the release packages into $packages"
-scripts/package.sh --out "$packages" linux-x64 win-x64 osx-arm64 >/dev/null
+logs=$(mktemp -d "${TMPDIR:-/tmp}/brickvale-test-logs.XXXXXX")
+trap 'rm -rf "$packages" "$logs"; stop_test_postgres' EXIT
 export BRICKVALE_PACKAGES="$packages"
-# One project at a time: with the projects side by side, the frame-allocation tests now and then counted a few
-# kilobytes that work left over from an earlier test brought into their measured frames. The window runs that count
-# frames step the game by a fixed 1/60 s, so a busy machine does not change what a world does in them. Those that
-# drive real input or sound (trait Timing=Real) run afterwards, with nothing beside them: other tests on every core
-# made their real frames long enough to miss input.
+
+# The parts go side by side: they share no process, no display (each window run has one of its own) and no folder.
+# Each part's output is shown whole when it ends.
+declare -A pids
 status=0
-dotnet test Brickvale.slnx -c Release --no-build -nologo -m:1 --filter "Timing!=Real" || status=$?
-dotnet test tests/Brickvale.Smoke.Tests -c Release --no-build -nologo --filter "Timing=Real" || status=$?
+start_part() {
+  local name=$1
+  shift
+  ( part_started=$SECONDS; rc=0; "$@" >"$logs/$name.log" 2>&1 || rc=$?; echo "$rc $((SECONDS - part_started))" >"$logs/$name.rc"; exit $rc ) &
+  pids[$name]=$!
+}
+finish_part() {
+  local name=$1 rc=0
+  wait "${pids[$name]}" || rc=$?
+  echo "=== $name: $( [ $rc -eq 0 ] && echo passed || echo "FAILED (exit $rc)" ) in $(cut -d' ' -f2 "$logs/$name.rc" 2>/dev/null || echo '?') s"
+  cat "$logs/$name.log"
+  [ $rc -eq 0 ] || status=$rc
+}
+run_tests() {
+  dotnet test "$@" -c Release --no-build -nologo
+}
+packages_then_tests() {
+  echo "Building the release packages into $packages"
+  scripts/package.sh --out "$packages" linux-x64 win-x64 osx-arm64 >/dev/null || return $?
+  run_tests tests/Brickvale.Smoke.Tests --filter "FullyQualifiedName~.PackageTests."
+}
+
+start_part packages packages_then_tests
+start_part engine run_tests tests/Brickvale.Engine.Tests
+start_part game run_tests tests/Brickvale.Game.Tests
+start_part gallery run_tests tests/Brickvale.Gallery.Tests
+# The window runs that count frames step the game by a fixed 1/60 s, so a busy machine does not change what a
+# world does in them.
+start_part smoke run_tests tests/Brickvale.Smoke.Tests --filter "Timing!=Real&FullyQualifiedName!~.PackageTests."
+for part in engine game gallery smoke packages; do
+  finish_part "$part"
+done
+# Those that drive real input or sound as a person meets it (trait Timing=Real) go last, one at a time: other
+# runs beside them made their real frames long enough to miss input.
+start_part real-time run_tests tests/Brickvale.Smoke.Tests --filter "Timing=Real"
+finish_part real-time
 echo "scripts/test.sh took $(( (SECONDS - started) / 60 )) min $(( (SECONDS - started) % 60 )) s"
 exit $status
