@@ -47,7 +47,7 @@ status=0
 start_part() {
   local name=$1
   shift
-  ( part_started=$SECONDS; rc=0; "$@" >"$logs/$name.log" 2>&1 || rc=$?; echo "$rc $((SECONDS - part_started))" >"$logs/$name.rc"; exit $rc ) &
+  ( part=$name; part_started=$SECONDS; rc=0; "$@" >"$logs/$name.log" 2>&1 || rc=$?; echo "$rc $((SECONDS - part_started))" >"$logs/$name.rc"; exit $rc ) &
   pids[$name]=$!
 }
 finish_part() {
@@ -57,23 +57,46 @@ finish_part() {
   cat "$logs/$name.log"
   [ $rc -eq 0 ] || status=$rc
 }
+# BRICKVALE_TEST_RESULTS=DIR keeps a trx file of each part there, with the time of every test.
 run_tests() {
-  dotnet test "$@" -c Release --no-build -nologo
+  local results=()
+  if [ -n "${BRICKVALE_TEST_RESULTS:-}" ]; then
+    results=(--logger "trx;LogFileName=$part.trx" --results-directory "$BRICKVALE_TEST_RESULTS")
+  fi
+  dotnet test "$@" -c Release --no-build -nologo "${results[@]}"
 }
+# The Linux package's test (the longest) starts as soon as that package is there, while the others are built.
 packages_then_tests() {
   echo "Building the release packages into $packages"
-  scripts/package.sh --out "$packages" linux-x64 win-x64 osx-arm64 >/dev/null || return $?
-  run_tests tests/Brickvale.Smoke.Tests --filter "FullyQualifiedName~.PackageTests."
+  scripts/package.sh --out "$packages" linux-x64 >/dev/null || return $?
+  local linux rc=0
+  part=packages-linux run_tests tests/Brickvale.Smoke.Tests --filter "FullyQualifiedName~.PackageTests.&FullyQualifiedName~Linux" >"$logs/packages-linux.log" 2>&1 &
+  linux=$!
+  scripts/package.sh --out "$packages" win-x64 osx-arm64 >/dev/null || rc=$?
+  [ $rc -ne 0 ] || run_tests tests/Brickvale.Smoke.Tests --filter "FullyQualifiedName~.PackageTests.&FullyQualifiedName!~Linux" || rc=$?
+  wait $linux || rc=$?
+  cat "$logs/packages-linux.log"
+  return $rc
 }
 
 start_part packages packages_then_tests
 start_part engine run_tests tests/Brickvale.Engine.Tests
-start_part game run_tests tests/Brickvale.Game.Tests
-start_part gallery run_tests tests/Brickvale.Gallery.Tests
+# The game's scene tests share the process-wide state, so they run one at a time within a process: in two processes,
+# the save and world tests in one and the rest in the other, they share nothing.
+start_part game-saves run_tests tests/Brickvale.Game.Tests \
+  --filter "FullyQualifiedName~Brickvale.Game.Tests.Saving.|FullyQualifiedName~Brickvale.Game.Tests.WorldMap."
+start_part game run_tests tests/Brickvale.Game.Tests \
+  --filter "FullyQualifiedName!~Brickvale.Game.Tests.Saving.&FullyQualifiedName!~Brickvale.Game.Tests.WorldMap."
+# The gallery's server tests share the one throwaway PostgreSQL database (each empties it first); the client's and its
+# screens' tests share the game's process-wide state.
+start_part gallery-server run_tests tests/Brickvale.Gallery.Tests \
+  --filter "FullyQualifiedName~Brickvale.Gallery.Tests.Server.|FullyQualifiedName~Brickvale.Gallery.Tests.EndToEnd."
+start_part gallery run_tests tests/Brickvale.Gallery.Tests \
+  --filter "FullyQualifiedName!~Brickvale.Gallery.Tests.Server.&FullyQualifiedName!~Brickvale.Gallery.Tests.EndToEnd."
 # The window runs that count frames step the game by a fixed 1/60 s, so a busy machine does not change what a
 # world does in them.
 start_part smoke run_tests tests/Brickvale.Smoke.Tests --filter "Timing!=Real&FullyQualifiedName!~.PackageTests."
-for part in engine game gallery smoke packages; do
+for part in engine game-saves game gallery-server gallery smoke packages; do
   finish_part "$part"
 done
 # Those that drive real input or sound as a person meets it (trait Timing=Real) go last, one at a time: other
