@@ -65,7 +65,9 @@ run_tests() {
   fi
   dotnet test "$@" -c Release --no-build -nologo "${results[@]}"
 }
-# The Linux package's test (the longest) starts as soon as that package is there, while the others are built.
+# The Linux package's test (the longest) starts as soon as that package is there, while the others are built. The
+# published-build test publishes the game too, after them: package.sh builds the libraries again in place with its
+# own options, which a publish beside it would find half done.
 packages_then_tests() {
   echo "Building the release packages into $packages"
   scripts/package.sh --out "$packages" linux-x64 >/dev/null || return $?
@@ -73,7 +75,8 @@ packages_then_tests() {
   part=packages-linux run_tests tests/Brickvale.Smoke.Tests --filter "FullyQualifiedName~.PackageTests.&FullyQualifiedName~Linux" >"$logs/packages-linux.log" 2>&1 &
   linux=$!
   scripts/package.sh --out "$packages" win-x64 osx-arm64 >/dev/null || rc=$?
-  [ $rc -ne 0 ] || run_tests tests/Brickvale.Smoke.Tests --filter "FullyQualifiedName~.PackageTests.&FullyQualifiedName!~Linux" || rc=$?
+  [ $rc -ne 0 ] || run_tests tests/Brickvale.Smoke.Tests \
+    --filter "(FullyQualifiedName~.PackageTests.&FullyQualifiedName!~Linux)|FullyQualifiedName~.PublishedBuildTests." || rc=$?
   wait $linux || rc=$?
   cat "$logs/packages-linux.log"
   return $rc
@@ -95,7 +98,8 @@ start_part gallery run_tests tests/Brickvale.Gallery.Tests \
   --filter "FullyQualifiedName!~Brickvale.Gallery.Tests.Server.&FullyQualifiedName!~Brickvale.Gallery.Tests.EndToEnd."
 # The window runs that count frames step the game by a fixed 1/60 s, so a busy machine does not change what a
 # world does in them.
-start_part smoke run_tests tests/Brickvale.Smoke.Tests --filter "Timing!=Real&FullyQualifiedName!~.PackageTests."
+start_part smoke run_tests tests/Brickvale.Smoke.Tests \
+  --filter "Timing!=Real&FullyQualifiedName!~.PackageTests.&FullyQualifiedName!~.PublishedBuildTests."
 for part in engine game-saves game gallery-server gallery smoke packages; do
   finish_part "$part"
 done
