@@ -36,17 +36,76 @@ export DOTNET_NOLOGO=1
 dotnet build Brickvale.slnx -c Release -nologo
 # The packages are built apart from the tree; the Intel Mac one is made the same way as Apple silicon's, on demand.
 packages=$(mktemp -d "${TMPDIR:-/tmp}/brickvale-packages.XXXXXX")
-trap 'rm -rf "$packages"; stop_test_postgres' EXIT
-echo "Building the release packages into $packages"
-scripts/package.sh --out "$packages" linux-x64 win-x64 osx-arm64 >/dev/null
+logs=$(mktemp -d "${TMPDIR:-/tmp}/brickvale-test-logs.XXXXXX")
+trap 'rm -rf "$packages" "$logs"; stop_test_postgres' EXIT
 export BRICKVALE_PACKAGES="$packages"
-# One project at a time: with the projects side by side, the frame-allocation tests now and then counted a few
-# kilobytes that work left over from an earlier test brought into their measured frames. The window runs that count
-# frames step the game by a fixed 1/60 s, so a busy machine does not change what a world does in them. Those that
-# drive real input or sound (trait Timing=Real) run afterwards, with nothing beside them: other tests on every core
-# made their real frames long enough to miss input.
+
+# The parts go side by side: they share no process, no display (each window run has one of its own) and no folder.
+# Each part's output is shown whole when it ends.
+declare -A pids
 status=0
-dotnet test Brickvale.slnx -c Release --no-build -nologo -m:1 --filter "Timing!=Real" || status=$?
-dotnet test tests/Brickvale.Smoke.Tests -c Release --no-build -nologo --filter "Timing=Real" || status=$?
+start_part() {
+  local name=$1
+  shift
+  ( part=$name; part_started=$SECONDS; rc=0; "$@" >"$logs/$name.log" 2>&1 || rc=$?; echo "$rc $((SECONDS - part_started))" >"$logs/$name.rc"; exit $rc ) &
+  pids[$name]=$!
+}
+finish_part() {
+  local name=$1 rc=0
+  wait "${pids[$name]}" || rc=$?
+  echo "=== $name: $( [ $rc -eq 0 ] && echo passed || echo "FAILED (exit $rc)" ) in $(cut -d' ' -f2 "$logs/$name.rc" 2>/dev/null || echo '?') s"
+  cat "$logs/$name.log"
+  [ $rc -eq 0 ] || status=$rc
+}
+# BRICKVALE_TEST_RESULTS=DIR keeps a trx file of each part there, with the time of every test.
+run_tests() {
+  local results=()
+  if [ -n "${BRICKVALE_TEST_RESULTS:-}" ]; then
+    results=(--logger "trx;LogFileName=$part.trx" --results-directory "$BRICKVALE_TEST_RESULTS")
+  fi
+  dotnet test "$@" -c Release --no-build -nologo "${results[@]}"
+}
+# The Linux package's test (the longest) starts as soon as that package is there, while the others are built. The
+# published-build test publishes the game too, after them: package.sh builds the libraries again in place with its
+# own options, which a publish beside it would find half done.
+packages_then_tests() {
+  echo "Building the release packages into $packages"
+  scripts/package.sh --out "$packages" linux-x64 >/dev/null || return $?
+  local linux rc=0
+  part=packages-linux run_tests tests/Brickvale.Smoke.Tests --filter "FullyQualifiedName~.PackageTests.&FullyQualifiedName~Linux" >"$logs/packages-linux.log" 2>&1 &
+  linux=$!
+  scripts/package.sh --out "$packages" win-x64 osx-arm64 >/dev/null || rc=$?
+  [ $rc -ne 0 ] || run_tests tests/Brickvale.Smoke.Tests \
+    --filter "(FullyQualifiedName~.PackageTests.&FullyQualifiedName!~Linux)|FullyQualifiedName~.PublishedBuildTests." || rc=$?
+  wait $linux || rc=$?
+  cat "$logs/packages-linux.log"
+  return $rc
+}
+
+start_part packages packages_then_tests
+start_part engine run_tests tests/Brickvale.Engine.Tests
+# The game's scene tests share the process-wide state, so they run one at a time within a process: in two processes,
+# the save and world tests in one and the rest in the other, they share nothing.
+start_part game-saves run_tests tests/Brickvale.Game.Tests \
+  --filter "FullyQualifiedName~Brickvale.Game.Tests.Saving.|FullyQualifiedName~Brickvale.Game.Tests.WorldMap."
+start_part game run_tests tests/Brickvale.Game.Tests \
+  --filter "FullyQualifiedName!~Brickvale.Game.Tests.Saving.&FullyQualifiedName!~Brickvale.Game.Tests.WorldMap."
+# The gallery's server tests share the one throwaway PostgreSQL database (each empties it first); the client's and its
+# screens' tests share the game's process-wide state.
+start_part gallery-server run_tests tests/Brickvale.Gallery.Tests \
+  --filter "FullyQualifiedName~Brickvale.Gallery.Tests.Server.|FullyQualifiedName~Brickvale.Gallery.Tests.EndToEnd."
+start_part gallery run_tests tests/Brickvale.Gallery.Tests \
+  --filter "FullyQualifiedName!~Brickvale.Gallery.Tests.Server.&FullyQualifiedName!~Brickvale.Gallery.Tests.EndToEnd."
+# The window runs that count frames step the game by a fixed 1/60 s, so a busy machine does not change what a
+# world does in them.
+start_part smoke run_tests tests/Brickvale.Smoke.Tests \
+  --filter "Timing!=Real&FullyQualifiedName!~.PackageTests.&FullyQualifiedName!~.PublishedBuildTests."
+for part in engine game-saves game gallery-server gallery smoke packages; do
+  finish_part "$part"
+done
+# Those that drive real input or sound as a person meets it (trait Timing=Real) go last, one at a time: other
+# runs beside them made their real frames long enough to miss input.
+start_part real-time run_tests tests/Brickvale.Smoke.Tests --filter "Timing=Real"
+finish_part real-time
 echo "scripts/test.sh took $(( (SECONDS - started) / 60 )) min $(( (SECONDS - started) % 60 )) s"
 exit $status

@@ -103,9 +103,20 @@ public static class DesktopProcess
     public static Running Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, bool underXvfb = false)
     {
         var psi = new ProcessStartInfo { FileName = DotnetHost(), RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (underXvfb)
+        if (DefaultSignals != null)
+        {
+            // A run started with the quit signals ignored (nohup, a background job of a script) hands that on to its
+            // children, and the runtime keeps an ignored SIGINT or SIGHUP ignored: the game would never hear them.
+            psi.FileName = DefaultSignals;
+            psi.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            psi.ArgumentList.Add(underXvfb ? "xvfb-run" : DotnetHost());
+        }
+        else if (underXvfb)
         {
             psi.FileName = "xvfb-run";
+        }
+        if (underXvfb)
+        {
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add(DotnetHost());
         }
@@ -116,6 +127,28 @@ public static class DesktopProcess
         }
         environment?.Invoke(psi.Environment);
         return new Running(Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName));
+    }
+
+    /// <summary>env of GNU coreutils 8.31 or later, which starts a program with the given signals at their defaults; null without it.</summary>
+    private static readonly string? DefaultSignals = FindDefaultSignals();
+
+    private static string? FindDefaultSignals()
+    {
+        if (!File.Exists("/usr/bin/env"))
+        {
+            return null;
+        }
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("/usr/bin/env") { ArgumentList = { "--default-signal=INT", "true" }, UseShellExecute = false, RedirectStandardError = true })!;
+            probe.StandardError.ReadToEnd();
+            probe.WaitForExit();
+            return probe.ExitCode == 0 ? "/usr/bin/env" : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     /// <summary>A run in progress: its output as it comes, signals to it, its end.</summary>

@@ -69,12 +69,15 @@ public sealed class LookSmokeTests(ITestOutputHelper output)
     }
 
     [XvfbFact]
-    public void AtNightTheLandIsDimAndTorchLitCellsKeepTheirLight()
+    public async Task AtNightTheLandIsDimAndTorchLitCellsKeepTheirLight()
     {
         using var noonData = new TempFolder();
         using var nightData = new TempFolder();
-        using var noon = Shot(noonData, "--flat", "--stage", "room", "--time-of-day", "200");
-        using var night = Shot(nightData, "--flat", "--stage", "room", "--time-of-day", "600");
+        // Two runs that share nothing (each has its own folder and display) go at once.
+        var noonRun = Task.Run(() => Shot(noonData, "--flat", "--stage", "room", "--time-of-day", "200"));
+        var nightRun = Task.Run(() => Shot(nightData, "--flat", "--stage", "room", "--time-of-day", "600"));
+        using var noon = await noonRun;
+        using var night = await nightRun;
 
         // The open ground right of the player (clear of the cart) and the stone under the room, which only the torch
         // lights.

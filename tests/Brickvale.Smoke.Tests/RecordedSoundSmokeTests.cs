@@ -119,7 +119,7 @@ public sealed class RecordedSoundSmokeTests
             psi.ArgumentList.Add(a);
         }
         server.Environment(psi.Environment);
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+        var p = Process.Start(SoundServer.AheadOfOtherWork(psi)) ?? throw new InvalidOperationException("the game did not start");
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();

@@ -34,6 +34,24 @@ public sealed class SoundServer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The sound's path (the sound server, the recorder, the game) runs ahead of other work on the machine, as a
+    /// desktop's sound server runs at real-time priority: a machine busy on every core then starves none of it. Only
+    /// root may raise a priority; elsewhere the programs start as they are.
+    /// </summary>
+    public static ProcessStartInfo AheadOfOtherWork(ProcessStartInfo psi)
+    {
+        if (System.Environment.UserName != "root" || !OnPath("nice"))
+        {
+            return psi;
+        }
+        psi.ArgumentList.Insert(0, psi.FileName);
+        psi.ArgumentList.Insert(0, "-10");
+        psi.ArgumentList.Insert(0, "-n");
+        psi.FileName = "nice";
+        return psi;
+    }
+
     public string Socket { get; }
     public string Display { get; }
     public string Recording => folder.File("rec.raw");
@@ -58,7 +76,7 @@ public sealed class SoundServer : IDisposable
             psi.ArgumentList.Add(a);
         }
         Environment(psi.Environment);
-        recorder = Process.Start(psi) ?? throw new InvalidOperationException("could not start parec");
+        recorder = Process.Start(AheadOfOtherWork(psi)) ?? throw new InvalidOperationException("could not start parec");
         processes.Add(recorder);
         var output = File.Create(Recording);
         copying = Task.Run(async () =>
@@ -137,6 +155,10 @@ public sealed class SoundServer : IDisposable
             psi.ArgumentList.Add(a);
         }
         Environment(psi.Environment);
+        if (program == "pulseaudio")
+        {
+            AheadOfOtherWork(psi);
+        }
         var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + program);
         var logFile = folder.File((log ?? program) + ".log");
         p.ErrorDataReceived += (_, e) =>

@@ -34,6 +34,18 @@ public static class BackgroundWriter
         tail?.Wait();
     }
 
+    /// <summary>Blocks until every write queued so far for a file inside the folder, at any depth, has finished.</summary>
+    public static void WaitUnder(string folder)
+    {
+        var prefix = Path.TrimEndingDirectorySeparator(Key(folder)) + Path.DirectorySeparatorChar;
+        Task[] inside;
+        lock (Gate)
+        {
+            inside = Tails.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).Select(p => p.Value).ToArray();
+        }
+        Task.WaitAll(inside);
+    }
+
     /// <summary>Blocks until every queued write has finished (before the game exits).</summary>
     public static bool WaitAll(TimeSpan? timeout = null)
     {

@@ -7,6 +7,7 @@ using Brickvale.Engine.Maths;
 using Brickvale.Engine.Rendering;
 using Brickvale.Engine.Scene;
 using Brickvale.Engine.Timing;
+using Brickvale.Engine.Platform;
 
 namespace Brickvale.Engine.Tests.Animation;
 
@@ -27,7 +28,7 @@ public sealed class AnimatorTests : IDisposable
 
     public AnimatorTests()
     {
-        Time.Reset();
+        EngineState.ResetForTests();
         loop = new FrameLoop(scene);
         Log.LineWritten += OnLine;
         var body = scene.CreateObject("body");
@@ -39,7 +40,7 @@ public sealed class AnimatorTests : IDisposable
     {
         Log.LineWritten -= OnLine;
         scene.Clear();
-        Time.Reset();
+        EngineState.ResetForTests();
     }
 
     private void OnLine(LogLevel level, string line)

@@ -2,27 +2,23 @@ using System.Numerics;
 using Brickvale.Engine.Audio;
 using Brickvale.Engine.Rendering;
 using Brickvale.Engine.Scene;
+using Brickvale.Engine.Platform;
 
 namespace Brickvale.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly IAudioBackend previous = AudioOutput.Backend;
     private readonly RecordingAudioBackend device = new();
     private readonly SceneGraph scene = new("Audio");
     private readonly AudioClip clip = new("tone", new short[22050], 22050);
 
     public AudioSourceTests()
     {
+        EngineState.ResetForTests();
         AudioOutput.Backend = device;
-        AudioMixer.SetGains(1f, 1f);
     }
 
-    public void Dispose()
-    {
-        AudioMixer.SetGains(1f, 1f);
-        AudioOutput.Backend = previous;
-    }
+    public void Dispose() => EngineState.ResetForTests();
 
     private AudioSource Source(bool music = false, Vector3 at = default)
     {

@@ -3,6 +3,7 @@ using Brickvale.Engine.Audio;
 namespace Brickvale.Engine.Tests.Audio;
 
 /// <summary>The meter the sounds are levelled and checked with, against the figures a broadcast meter gives.</summary>
+[Collection(nameof(LoudnessTests))]
 public sealed class LoudnessTests
 {
     private static short[] Sine(double hz, double dbfs, double seconds, int rate)

@@ -3,6 +3,7 @@ using Brickvale.Engine.Audio;
 
 namespace Brickvale.Engine.Tests.Audio;
 
+[Collection(nameof(WavCodecTests))]
 public sealed class WavCodecTests
 {
     private static readonly short[] Ramp = [0, 1000, -1000, 32767, -32768, 7];

@@ -1,4 +1,5 @@
 using Brickvale.Engine.Diagnostics;
+using Brickvale.Engine.Platform;
 
 namespace Brickvale.Engine.Tests.Logging;
 
@@ -6,11 +7,11 @@ namespace Brickvale.Engine.Tests.Logging;
 public sealed class LogTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "brickvale-log-" + Guid.NewGuid().ToString("N"));
-    private readonly Func<DateTime> clock = Log.Clock;
     private DateTime now = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 
     public LogTests()
     {
+        EngineState.ResetForTests();
         Directory.CreateDirectory(dir);
         Log.Clock = () => now;
     }
@@ -20,7 +21,7 @@ public sealed class LogTests : IDisposable
     public void Dispose()
     {
         Log.CloseFile();
-        Log.Clock = clock;
+        EngineState.ResetForTests();
         Directory.Delete(dir, true);
     }
 

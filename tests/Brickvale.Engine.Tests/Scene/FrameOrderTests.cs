@@ -2,6 +2,7 @@ using System.Collections;
 using Brickvale.Engine.Loop;
 using Brickvale.Engine.Scene;
 using Brickvale.Engine.Timing;
+using Brickvale.Engine.Platform;
 
 namespace Brickvale.Engine.Tests.Scene;
 
@@ -49,7 +50,7 @@ public class FrameOrderTests
     [Fact]
     public void AFrameRunsStartUpdateRoutinesLateUpdateThenEndOfFrameRoutines()
     {
-        Time.Reset();
+        EngineState.ResetForTests();
         var scene = new SceneGraph("order");
         var loop = new FrameLoop(scene);
         var log = new List<string>();
@@ -67,7 +68,7 @@ public class FrameOrderTests
     [Fact]
     public void AFailingUpdateIsLoggedAndTheOthersStillRun()
     {
-        Time.Reset();
+        EngineState.ResetForTests();
         var scene = new SceneGraph("failing");
         var loop = new FrameLoop(scene);
         var log = new List<string>();
@@ -87,7 +88,7 @@ public class FrameOrderTests
     [InlineData(0.51f, 31)] // after 0.51 s of game time: the 31st frame of 1/60 s
     public void DestroyAfterADelay(float delay, int expectedFrame)
     {
-        Time.Reset();
+        EngineState.ResetForTests();
         var scene = new SceneGraph("destroy");
         var loop = new FrameLoop(scene);
         var log = new List<string>();
@@ -112,7 +113,7 @@ public class FrameOrderTests
     [Fact]
     public void InactiveObjectsAreNeitherUpdatedNorFound()
     {
-        Time.Reset();
+        EngineState.ResetForTests();
         var scene = new SceneGraph("inactive");
         var loop = new FrameLoop(scene);
         var parent = scene.CreateObject("parent");

@@ -2,6 +2,7 @@ using System.Collections;
 using Brickvale.Engine.Loop;
 using Brickvale.Engine.Scene;
 using Brickvale.Engine.Timing;
+using Brickvale.Engine.Platform;
 
 namespace Brickvale.Engine.Tests.Scene;
 
@@ -15,12 +16,12 @@ public sealed class LongRunClockTests : IDisposable
     {
     }
 
-    public void Dispose() => Time.Reset();
+    public void Dispose() => EngineState.ResetForTests();
 
     /// <summary>Brings both clocks to the given age, in the largest steps a frame may take.</summary>
     private static void Age(double seconds)
     {
-        Time.Reset();
+        EngineState.ResetForTests();
         // Counted in frames, not by the clock: a clock that stands still must fail the test, not hang it.
         for (var i = (long)(seconds / Time.MaxDeltaTime); i > 0; i--)
         {

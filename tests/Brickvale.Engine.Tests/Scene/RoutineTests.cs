@@ -2,6 +2,7 @@ using System.Collections;
 using Brickvale.Engine.Loop;
 using Brickvale.Engine.Scene;
 using Brickvale.Engine.Timing;
+using Brickvale.Engine.Platform;
 
 namespace Brickvale.Engine.Tests.Scene;
 
@@ -13,7 +14,7 @@ public class RoutineTests
 
     private static (FrameLoop loop, Host host) NewScene()
     {
-        Time.Reset();
+        EngineState.ResetForTests();
         var scene = new SceneGraph("routines");
         var host = scene.CreateObject("host").AddComponent<Host>();
         return (new FrameLoop(scene), host);

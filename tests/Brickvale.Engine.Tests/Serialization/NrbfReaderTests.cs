@@ -5,6 +5,7 @@ using Game.Worldmap;
 
 namespace Brickvale.Engine.Tests.Serialization;
 
+[Collection(nameof(NrbfReaderTests))]
 public class NrbfReaderTests
 {
     private const string ForeignLibrary = "Other.Vendor.Levels, Version=3.1.0.0, Culture=neutral, PublicKeyToken=null";

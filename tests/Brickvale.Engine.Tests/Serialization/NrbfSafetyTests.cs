@@ -4,6 +4,7 @@ using Game;
 
 namespace Brickvale.Engine.Tests.Serialization;
 
+[Collection(nameof(NrbfSafetyTests))]
 public class NrbfSafetyTests
 {
     private const long AllocationCeiling = 64L * 1024 * 1024;

@@ -4,6 +4,7 @@ using Game;
 
 namespace Brickvale.Engine.Tests.Serialization;
 
+[Collection(nameof(NrbfWriterTests))]
 public class NrbfWriterTests
 {
     private static readonly NrbfWriterOptions OwnLibrary = new() { LibraryName = ReferenceFormatter.OwnLibrary };

@@ -1,4 +1,5 @@
 using Brickvale.Engine.Storage;
+using Brickvale.Engine.Platform;
 
 namespace Brickvale.Engine.Tests.Storage;
 
@@ -9,14 +10,14 @@ public sealed class SaveLedgerTests : IDisposable
 
     public SaveLedgerTests()
     {
-        SaveLedger.Reset();
+        EngineState.ResetForTests();
         SaveLedger.NewCause += Tell;
     }
 
     public void Dispose()
     {
         SaveLedger.NewCause -= Tell;
-        SaveLedger.Reset();
+        EngineState.ResetForTests();
     }
 
     private void Tell(string path, string cause) => told.Add((path, cause));

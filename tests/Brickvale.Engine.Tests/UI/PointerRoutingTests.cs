@@ -3,6 +3,7 @@ using Brickvale.Engine.Rendering;
 using Brickvale.Engine.Scene;
 using Brickvale.Engine.UI;
 using UiImage = Brickvale.Engine.UI.Image;
+using Brickvale.Engine.Platform;
 
 namespace Brickvale.Engine.Tests.UI;
 
@@ -31,8 +32,7 @@ public class PointerRoutingTests
     // A full-screen control with an overlay panel (inside its own visibility group) lying over its centre.
     private static Layout Build()
     {
-        Screen.width = 1280;
-        Screen.height = 720;
+        EngineState.ResetForTests();
         var scene = new SceneGraph("ui");
         var canvas = scene.CreateObject("canvas");
         canvas.AddComponent<RectTransform>();
@@ -131,7 +131,6 @@ public class PointerRoutingTests
 
         Assert.Equal(new Brickvale.Engine.Maths.Rect(1170f, 660f, 100f, 50f), rt.rect);
         Assert.Equal(new Brickvale.Engine.Maths.Rect(2340f, 1320f, 200f, 100f), rt.screenRect);
-        Screen.width = 1280;
-        Screen.height = 720;
+        EngineState.ResetForTests();
     }
 }

@@ -163,8 +163,8 @@ internal sealed class UiHarness : IDisposable
 
     public void Dispose()
     {
-        InputState.Reset();
         events.SetSelectedGameObject(null);
         scene.Clear();
+        EngineState.ResetForTests();
     }
 }

@@ -12,12 +12,13 @@ public sealed class PublishClientTests : IDisposable
 
     public PublishClientTests()
     {
+        global::Game.ProcessState.ResetForTests();
         Settings.Store = SettingsStore.Open(Path.Combine(folder.Path, "settings.json"));
     }
 
     public void Dispose()
     {
-        Settings.Store = SettingsStore.InMemory();
+        global::Game.ProcessState.ResetForTests();
         folder.Dispose();
     }
 

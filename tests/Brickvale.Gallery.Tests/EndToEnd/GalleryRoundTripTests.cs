@@ -93,7 +93,7 @@ public sealed class GalleryRoundTripTests
         finally
         {
             App.persistentDataPath = oldGameFolder;
-            Settings.Store = SettingsStore.InMemory();
+            global::Game.ProcessState.ResetForTests();
         }
     }
 

@@ -8,12 +8,15 @@ public class KeyboardModeTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "brickvale-keys-" + Guid.NewGuid().ToString("N"));
 
-    public KeyboardModeTests() => Directory.CreateDirectory(folder);
+    public KeyboardModeTests()
+    {
+        global::Game.ProcessState.ResetForTests();
+        Directory.CreateDirectory(folder);
+    }
 
     public void Dispose()
     {
-        Settings.Store = SettingsStore.InMemory();
-        InputState.touchSupported = false;
+        global::Game.ProcessState.ResetForTests();
         Directory.Delete(folder, true);
     }
 

@@ -15,7 +15,7 @@ public sealed class InterfaceClickTests : IDisposable
     public void Dispose()
     {
         screens?.Dispose();
-        AudioOutput.Backend = new SilentAudioBackend();
+        global::Game.ProcessState.ResetForTests();
     }
 
     private int Clicks() => device.Plays.Where(p => p.Key.StartsWith("ui_click_", StringComparison.Ordinal)).Sum(p => p.Value);

@@ -17,7 +17,8 @@ public sealed class WorldMusicOrderTests : IDisposable
 
     public WorldMusicOrderTests()
     {
-        AudioOutput.Backend = new SilentAudioBackend();
+        // No sound device another test installed hears these screens.
+        global::Game.ProcessState.ResetForTests();
         var settings = SettingsStore.InMemory();
         settings.SetInt(WindowPrivacyPolicy.PolicyKey, 1000);
         screens = new ScreenScene(settings: settings);

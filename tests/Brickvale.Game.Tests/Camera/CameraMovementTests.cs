@@ -17,8 +17,7 @@ public class CameraMovementTests
     {
         public Rig(float size)
         {
-            Time.Reset();
-            InputState.Reset();
+            global::Game.ProcessState.ResetForTests();
             var scene = new SceneGraph("camera");
             Loop = new FrameLoop(scene);
             Target = scene.CreateObject("player").transform;

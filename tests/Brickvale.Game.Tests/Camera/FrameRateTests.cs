@@ -16,8 +16,7 @@ public class FrameRateTests
 
     private static (FrameLoop loop, FpsGraph graph, Label label, Label counter) Build()
     {
-        Time.Reset();
-        App.targetFrameRate = 60;
+        global::Game.ProcessState.ResetForTests();
         var scene = new SceneGraph("fps");
         var go = scene.CreateObject("graph");
         var graph = go.AddComponent<FpsGraph>();

@@ -11,7 +11,7 @@ public class MotionBlurSwitchTests
 {
     private static (FrameLoop loop, EngineCamera view, PostMotionBlurEffect blur) Build()
     {
-        Time.Reset();
+        global::Game.ProcessState.ResetForTests();
         var scene = new SceneGraph("blur");
         var view = scene.CreateObject("Main Camera").AddComponent<EngineCamera>();
         var blur = view.gameObject.AddComponent<PostMotionBlurEffect>();

@@ -16,8 +16,6 @@ public class SteadyCameraFrameTests
     {
         // Work another test posted to the main thread must not run inside the measured frames.
         global::Game.ProcessState.ResetForTests();
-        InputState.Reset();
-        Settings.Store = SettingsStore.InMemory();
         var scene = new SceneGraph("steady");
         var loop = new FrameLoop(scene);
         var input = scene.CreateObject("Input").AddComponent<InputManager>();

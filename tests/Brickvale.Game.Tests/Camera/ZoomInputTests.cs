@@ -14,8 +14,7 @@ public class ZoomInputTests
 {
     private static (FrameLoop loop, ScaleHandler handler, List<float> heard) Build()
     {
-        Time.Reset();
-        InputState.Reset();
+        global::Game.ProcessState.ResetForTests();
         Screen.width = 1000;
         Screen.height = 600;
         var scene = new SceneGraph("zoom");
@@ -88,8 +87,7 @@ public class ZoomInputTests
     [Fact]
     public void TheRigZoomsTheCameraByTheWheelAndShowsTheFrameRateByItsKey()
     {
-        Time.Reset();
-        InputState.Reset();
+        global::Game.ProcessState.ResetForTests();
         var scene = new SceneGraph("rig");
         var loop = new FrameLoop(scene);
         var view = scene.CreateObject("Main Camera").AddComponent<EngineCamera>();

@@ -15,9 +15,6 @@ public class HeldButtonFrameTests
     {
         // Work another test posted to the main thread must not run inside the measured frames.
         global::Game.ProcessState.ResetForTests();
-        InputState.Reset();
-        Screen.width = 1280;
-        Screen.height = 720;
         var loop = new FrameLoop(BootstrapScene.Build());
         // The pointer on the button (bottom centre), left button down and kept down.
         InputState.SetPointer(new Vector2(640f, 75f), true, false, false);

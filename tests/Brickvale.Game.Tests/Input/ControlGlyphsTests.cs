@@ -10,16 +10,11 @@ public sealed class ControlGlyphsTests : IDisposable
 {
     public ControlGlyphsTests()
     {
-        InputState.Reset();
-        Settings.Store = SettingsStore.InMemory();
+        global::Game.ProcessState.ResetForTests();
         Controls.Use(ControlTable.Load());
     }
 
-    public void Dispose()
-    {
-        InputState.Reset();
-        Controls.Use(ControlTable.Load());
-    }
+    public void Dispose() => global::Game.ProcessState.ResetForTests();
 
     [Theory]
     [InlineData("Press %Inventory% now", false, "Press I now")]

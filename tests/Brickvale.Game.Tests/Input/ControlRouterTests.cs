@@ -11,17 +11,11 @@ public sealed class ControlRouterTests : IDisposable
 {
     public ControlRouterTests()
     {
-        InputState.Reset();
-        Settings.Store = SettingsStore.InMemory();
+        global::Game.ProcessState.ResetForTests();
         Controls.Use(ControlTable.Load());
     }
 
-    public void Dispose()
-    {
-        InputState.Reset();
-        Settings.Store = SettingsStore.InMemory();
-        Controls.Use(ControlTable.Load());
-    }
+    public void Dispose() => global::Game.ProcessState.ResetForTests();
 
     public static TheoryData<string, ControlAction> Presses() => new()
     {

@@ -21,7 +21,7 @@ public sealed class CraftContentTests : IDisposable
     public void Dispose()
     {
         scene.Scene.Clear();
-        GameData.Source = null;
+        global::Game.ProcessState.ResetForTests();
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public sealed class CraftScene : IDisposable
     public void Dispose()
     {
         Scene.Scene.Clear();
-        GameData.Source = null;
+        global::Game.ProcessState.ResetForTests();
         folder.Dispose();
     }
 

@@ -3,6 +3,7 @@ using Game;
 
 namespace Brickvale.Game.Tests.Items;
 
+[Collection(nameof(DropConfigTests))]
 public sealed class DropConfigTests
 {
     private const int Rolls = 4000;

@@ -4,6 +4,7 @@ using Brickvale.Engine.Platform;
 namespace Brickvale.Game.Tests.Items;
 
 /// <summary>Every item of the catalogue has a name to show in each of the game's languages.</summary>
+[Collection(nameof(ItemNameTests))]
 public sealed class ItemNameTests
 {
     private static readonly string Assets = GamePaths.FindAssetsFolder();

@@ -18,7 +18,7 @@ public sealed class LandBrightnessTests : IDisposable
 
     public LandBrightnessTests()
     {
-        Time.Reset();
+        global::Game.ProcessState.ResetForTests();
         palette = GameAssets.Load<SkyPalette>("SkyColors")!.colors;
         var scene = new SceneGraph("land");
         world = scene.CreateObject("World").AddComponent<World>();

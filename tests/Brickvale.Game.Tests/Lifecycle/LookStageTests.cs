@@ -18,9 +18,7 @@ public sealed class LookStageTests : IDisposable
     [InlineData("room", true)]
     public void OnlyAStageChangesTheWorld(string? stage, bool dug)
     {
-        Brickvale.Engine.Timing.Time.Reset();
-        GameData.Source = null;
-        Map.Level = 0;
+        global::Game.ProcessState.ResetForTests();
         var scene = GameScene.Build(new StartOptions { world = name, seed = 11, timeOfDay = 450f, stage = stage });
         var loop = new FrameLoop(scene);
         try

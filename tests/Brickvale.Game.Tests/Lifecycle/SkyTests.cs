@@ -18,7 +18,7 @@ public class SkyTests
 
     private static (FrameLoop loop, World world, SkyController sky) Build(SkyColor[] palette)
     {
-        Time.Reset();
+        global::Game.ProcessState.ResetForTests();
         var scene = new SceneGraph("sky");
         var world = scene.CreateObject("World").AddComponent<World>();
         var camera = scene.CreateObject("Camera").AddComponent<Camera>();

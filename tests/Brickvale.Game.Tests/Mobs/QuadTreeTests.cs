@@ -3,6 +3,7 @@ using Quellmark.Tools;
 
 namespace Brickvale.Game.Tests.Mobs;
 
+[Collection(nameof(QuadTreeTests))]
 public sealed class QuadTreeTests
 {
     // The manager's tree: the whole map, 256 × 128, 100 deep.

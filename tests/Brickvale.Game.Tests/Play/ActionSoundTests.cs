@@ -23,7 +23,7 @@ public sealed class ActionSoundTests : IDisposable
     public void Dispose()
     {
         play.Dispose();
-        AudioOutput.Backend = new SilentAudioBackend();
+        global::Game.ProcessState.ResetForTests();
     }
 
     private int Plays(string prefix) => device.Plays.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).Sum(p => p.Value);

@@ -67,7 +67,8 @@ public sealed class NewcomerPathTests : IDisposable
         screens.Click("Pause/Panel/Exit");
         Assert.True(screens.RunUntil(() => !World.InGame && screens.Visible("Menu/Buttons/Play"), 300));
         Assert.Equal(1f, Time.timeScale);
-        BackgroundWriter.WaitAll(TimeSpan.FromSeconds(30));
+        // A loaded machine may take its time over the saves; the deletion below waits for them too.
+        Assert.True(BackgroundWriter.WaitAll(TimeSpan.FromMinutes(2)), "the saves of the world left did not end");
         var folder = Path.Combine(GameManager.GetMapsFolder(), "Sunny Hills");
         Assert.True(File.Exists(Path.Combine(folder, "info.json")));
 

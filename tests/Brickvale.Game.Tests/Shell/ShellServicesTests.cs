@@ -227,6 +227,42 @@ public sealed class ShellServicesTests : IDisposable
         Directory.Delete(root, true);
     }
 
+    [Fact]
+    public async Task ADeletionWaitsForTheWorldsSaveStillBeingWrittenSoNothingRefillsTheFolder()
+    {
+        var maps = Path.Combine(TestGameFolder.Root, "delete-" + Guid.NewGuid().ToString("N"), "maps");
+        var world = Path.Combine(maps, "World");
+        var other = Path.Combine(maps, "Other");
+        Directory.CreateDirectory(Path.Combine(world, "levels"));
+        Directory.CreateDirectory(other);
+        var writing = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var save = BackgroundWriter.Enqueue(Path.Combine(world, "levels", "level0"), () =>
+        {
+            writing.SetResult();
+            release.Task.Wait();
+            // As a save does, into its folders, made again if they are gone.
+            Directory.CreateDirectory(Path.Combine(world, "levels"));
+            File.WriteAllText(Path.Combine(world, "levels", "level0"), "saved");
+        });
+        // A write to another world is not waited for.
+        var otherRelease = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var otherSave = BackgroundWriter.Enqueue(Path.Combine(other, "info.json"), () => otherRelease.Task.Wait());
+        await writing.Task.WaitAsync(TimeSpan.FromSeconds(30));
+
+        var deletion = Task.Run(() => WorldFolderDeleter.Delete(maps, world));
+        // A deletion that did not wait would be over by now; this one is held until the save ends.
+        await Task.WhenAny(deletion, Task.Delay(200));
+        release.SetResult();
+
+        Assert.Null(await deletion.WaitAsync(TimeSpan.FromSeconds(30)));
+        await save;
+        Assert.False(Directory.Exists(world), "the save refilled the deleted folder");
+        otherRelease.SetResult();
+        await otherSave;
+        Directory.Delete(Path.GetDirectoryName(maps)!, true);
+    }
+
     /// <summary>Answers one request on loopback with a body after a delay.</summary>
     private sealed class OneShotServer : IDisposable
     {

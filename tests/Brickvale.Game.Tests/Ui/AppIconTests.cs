@@ -6,6 +6,7 @@ using Brickvale.Tools.UiPainter;
 namespace Brickvale.Game.Tests.Ui;
 
 /// <summary>The game's icon in assets/Textures/Icon: as the painter makes it, and readable as each platform reads it.</summary>
+[Collection(nameof(AppIconTests))]
 public sealed class AppIconTests : IDisposable
 {
     private static readonly string Folder = Path.Combine(Root(), "assets", "Textures", "Icon");

@@ -5,6 +5,7 @@ using Brickvale.Tools.UiPainter;
 namespace Brickvale.Game.Tests.Ui;
 
 /// <summary>The interface pictures in assets/Textures/UI, as the painter makes them and as the game reads them.</summary>
+[Collection(nameof(InterfacePicturesTests))]
 public sealed class InterfacePicturesTests : IDisposable
 {
     private static readonly string Folder = Path.Combine(RepositoryFolder.Root, "assets", "Textures", "UI");

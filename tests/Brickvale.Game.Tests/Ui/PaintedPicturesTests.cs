@@ -4,6 +4,7 @@ using Brickvale.Tools.MobPainter;
 namespace Brickvale.Game.Tests.Ui;
 
 /// <summary>The block atlas, the sheets beside it and the creature pictures are exactly what their painters make.</summary>
+[Collection(nameof(PaintedPicturesTests))]
 public sealed class PaintedPicturesTests : IDisposable
 {
     private static readonly string Assets = Path.Combine(RepositoryFolder.Root, "assets");

@@ -28,6 +28,8 @@ public static class WorldFolderDeleter
             {
                 return "World folder not found: " + path;
             }
+            // A save of the world still being written (the player left it a moment ago) would refill the folder.
+            Brickvale.Engine.Storage.BackgroundWriter.WaitUnder(target);
             DeleteTree(info);
             return null;
         }
