@@ -64,6 +64,10 @@ public sealed class ShellSmokeTests : IClassFixture<ShellSmokeTests.TwoWorlds>
     [InlineData("controls", null)]
     [InlineData("language", null)]
     [InlineData("pause", "Sunny Hills")]
+    // As a controller player sees them: its buttons' names, its own help lines.
+    [InlineData("pause+pad", "Sunny Hills")]
+    [InlineData("framing+pad", "Sunny Hills")]
+    [InlineData("inventory+pad", "Sunny Hills")]
     public void EachScreenIsDrawnWithoutAnError(string screen, string? world)
     {
         Assert.All(worlds.Setup, r => Assert.True(r.ExitCode == 0, r.ToString()));
@@ -134,6 +138,6 @@ public sealed class ShellSmokeTests : IClassFixture<ShellSmokeTests.TwoWorlds>
         }
         var docs = Path.Combine(DesktopProcess.RepositoryRoot, "docs", "screens");
         Directory.CreateDirectory(docs);
-        File.Copy(shot, Path.Combine(docs, screen + ".png"), true);
+        File.Copy(shot, Path.Combine(docs, screen.Replace('+', '-') + ".png"), true);
     }
 }

@@ -30,7 +30,13 @@ internal sealed class VirtualController : IDisposable
 
     private VirtualController(int fd) => this.fd = fd;
 
-    /// <summary>Why no virtual controller can be made here, or none when one can.</summary>
+    public const string DeviceName = "Brickvale test controller";
+
+    /// <summary>
+    /// Why no virtual controller the window library can see can be made here, or none when one can. Where the device
+    /// opens, a controller is made once and looked for among the input devices, since a container may let the kernel
+    /// make it and still give the game no device node to read it from.
+    /// </summary>
     public static string? Unavailable()
     {
         if (!OperatingSystem.IsLinux())
@@ -39,16 +45,85 @@ internal sealed class VirtualController : IDisposable
         }
         if (!File.Exists(DevicePath))
         {
-            return "no " + DevicePath + " on this machine: a virtual controller needs the uinput module (modprobe uinput) and write access to it";
+            return KernelHasUinput()
+                ? "the kernel has uinput but there is no " + DevicePath + " here (a container without the device: pass it in, or mknod " + DevicePath + " c 10 223)"
+                : "no " + DevicePath + ": this kernel has no uinput, neither built in nor loaded (where it is a module: modprobe uinput)";
         }
         var fd = open(DevicePath, OWrOnly | ONonBlock);
         if (fd < 0)
         {
-            return DevicePath + " cannot be opened for writing (error " + Marshal.GetLastPInvokeError() + ")";
+            return DevicePath + " cannot be opened for writing: " + ErrorText(Marshal.GetLastPInvokeError());
         }
         close(fd);
+        using var probe = Create(out var why);
+        if (probe == null)
+        {
+            return why;
+        }
+        var node = probe.WaitForEventNode(TimeSpan.FromSeconds(3));
+        if (node == null)
+        {
+            return "the kernel made the virtual controller but no /dev/input/event node for it appeared (no devtmpfs or udev here), so the window library cannot see it";
+        }
+        if (open(node, 0 | ONonBlock) is var read && read < 0)
+        {
+            return node + " of the virtual controller cannot be read: " + ErrorText(Marshal.GetLastPInvokeError());
+        }
+        else
+        {
+            close(read);
+        }
         return null;
     }
+
+    /// <summary>The device node the kernel gave this controller (/dev/input/eventN), once it is there.</summary>
+    public string? WaitForEventNode(TimeSpan within)
+    {
+        var end = DateTime.UtcNow + within;
+        do
+        {
+            if (Directory.Exists("/sys/class/input"))
+            {
+                foreach (var dir in Directory.GetDirectories("/sys/class/input", "event*"))
+                {
+                    var name = Path.Combine(dir, "device", "name");
+                    var node = Path.Combine("/dev/input", Path.GetFileName(dir));
+                    if (File.Exists(name) && File.ReadAllText(name).Trim() == DeviceName && File.Exists(node))
+                    {
+                        return node;
+                    }
+                }
+            }
+            Thread.Sleep(50);
+        }
+        while (DateTime.UtcNow < end);
+        return null;
+    }
+
+    private static bool KernelHasUinput()
+    {
+        try
+        {
+            return Directory.Exists("/sys/module/uinput")
+                || File.ReadAllLines("/proc/misc").Any(l => l.EndsWith(" uinput", StringComparison.Ordinal));
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static string ErrorText(int errno) => errno switch
+    {
+        1 or 13 => "permission denied (error " + errno + "; the user needs access: the input group or a udev rule)",
+        2 => "no such file (error 2)",
+        19 => "no such device (error 19; the uinput module is not loaded)",
+        _ => "error " + errno,
+    };
 
     /// <summary>Makes the controller (the ids of a common wired controller); none, with the reason, when the kernel refuses.</summary>
     public static VirtualController? Create(out string? why)
@@ -57,7 +132,7 @@ internal sealed class VirtualController : IDisposable
         var fd = open(DevicePath, OWrOnly | ONonBlock);
         if (fd < 0)
         {
-            why = DevicePath + " cannot be opened (error " + Marshal.GetLastPInvokeError() + ")";
+            why = DevicePath + " cannot be opened: " + ErrorText(Marshal.GetLastPInvokeError());
             return null;
         }
         var ok = ioctl(fd, UiSetEvBit, EvKey) >= 0 && ioctl(fd, UiSetEvBit, EvAbs) >= 0;
@@ -86,7 +161,7 @@ internal sealed class VirtualController : IDisposable
         BitConverter.TryWriteBytes(setup.AsSpan(2, 2), (ushort)0x045e); // vendor
         BitConverter.TryWriteBytes(setup.AsSpan(4, 2), (ushort)0x028e); // product
         BitConverter.TryWriteBytes(setup.AsSpan(6, 2), (ushort)0x0110); // version
-        System.Text.Encoding.ASCII.GetBytes("Brickvale test controller").CopyTo(setup, 8);
+        System.Text.Encoding.ASCII.GetBytes(DeviceName).CopyTo(setup, 8);
         ok &= ioctl(fd, UiDevSetup, setup) >= 0;
         ok &= ioctl(fd, UiDevCreate, 0) >= 0;
         if (!ok)

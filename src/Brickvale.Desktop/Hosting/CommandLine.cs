@@ -22,7 +22,8 @@ public static class CommandLine
         "  --difficulty N        the difficulty of a world being created: -1 peaceful, 0 normal, 1 hard, 2 death\n" +
         "  --time-of-day S       start the world S seconds into its 900-second day (90 noon, 450 evening, 540 night)\n" +
         "  --show SCREEN         open one screen once the game is up: " + string.Join(", ", Game.ScreenShowcase.Names) + "\n" +
-        "                        (several, comma-separated, with --screenshot DIR/{screen}.png: a picture of each)\n" +
+        "                        (several, comma-separated, with --screenshot DIR/{screen}.png: a picture of each;\n" +
+        "                        a name with +pad after it, such as inventory+pad, shows the controller's buttons)\n" +
         "  --gallery URL         the online map gallery for this run (an address off this machine must be https)\n" +
         "  --sound-check         play every sound once on the sound device, log any that does not play, and quit\n" +
         "  --frames N            quit cleanly after N frames\n" +

@@ -58,4 +58,32 @@ public sealed class ControlGlyphsTests : IDisposable
         screens.Frame();
         Assert.Equal("Back to the game (Esc)", screens.Text("Pause/Panel/Back/Text"));
     }
+
+    [Theory]
+    [InlineData("en", "Key.Return", "Enter")]
+    [InlineData("de", "Key.Return", "Eingabe")]
+    [InlineData("de", "Ctrl+Key.PageUp", "Strg + Bild auf")]
+    [InlineData("ru", "Key.Space", "Пробел")]
+    [InlineData("de", "Key.Backspace", "Rücktaste")]
+    [InlineData("de", "Ctrl+Wheel.Up", "Strg + Rad hoch")]
+    [InlineData("en", "Ctrl+Wheel.Up", "Ctrl + Wheel up")]
+    [InlineData("de", "Pad.LeftStickLeft", "Linker Stick ←")]
+    [InlineData("ru", "Key.KeypadPlus", "Цифр. +")]
+    [InlineData("de", "Key.F2", "F2")]
+    public void KeyNamesAreInThePlayersLanguage(string language, string token, string expected)
+    {
+        var settings = SettingsStore.InMemory();
+        settings.SetInt(WindowPrivacyPolicy.PolicyKey, 1);
+        using var screens = new ScreenScene(settings: settings);
+        var manager = Quellmark.Localization.LocalizationManager.GetInstance()!;
+        manager.SetLocale(manager.GetLocales().First(l => l.name == language));
+        Assert.True(Binding.TryParse(token, out var b));
+        Assert.Equal(expected, b.LocalizedName());
+        // Every key named by a word has that word in every shipped language.
+        foreach (var key in Enum.GetValues<KeyCode>().Where(Binding.HasWordName))
+        {
+            Assert.True(Quellmark.Localization.LocalizationLibrary.All().TryGetValue("key_" + key, out var text), "no text for " + key);
+            Assert.All(ShippedLanguages.All, l => Assert.Contains(text.items, i => i?.locale?.name == l && i.text.Length > 0));
+        }
+    }
 }

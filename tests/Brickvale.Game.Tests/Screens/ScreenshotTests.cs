@@ -70,6 +70,8 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Equal(offset, play.CameraMovement.GetOffset());
         Assert.Equal(size, play.CameraMovement.GetSize());
         Assert.True(play.Ui.GetWindow(WindowType.Game)!.IsShown);
+        // The world runs again: the screen stopped its clock, and closing without a picture starts it as saving does.
+        Assert.Equal(1f, Brickvale.Engine.Timing.Time.timeScale);
     }
 
     [Fact]

@@ -67,10 +67,34 @@ public sealed class GamepadNavigationTests : IDisposable
         return string.Join("/", names);
     }
 
+    /// <summary>Moves the inventory's cursor onto a cell with the d-pad, one step at a time towards it.</summary>
+    private void CursorTo(SlotPadControl pad, ItemSlot target)
+    {
+        for (var step = 0; step < 30 && pad.Current != target; step++)
+        {
+            var d = Centre(target) - Centre(pad.Current!);
+            screens.PressPad(MathF.Abs(d.Y) > MathF.Abs(d.X)
+                ? d.Y > 0f ? GamepadButton.DpadUp : GamepadButton.DpadDown
+                : d.X > 0f ? GamepadButton.DpadRight : GamepadButton.DpadLeft);
+        }
+        Assert.Same(target, pad.Current);
+
+        static System.Numerics.Vector2 Centre(ItemSlot s) => s.GetComponent<RectTransform>()!.screenRect.center;
+    }
+
     private void PressByPad(string path)
     {
         FocusByPad(path);
         screens.PressPad(GamepadButton.A);
+    }
+
+    private void StartWorldByPad()
+    {
+        PressByPad("Menu/Buttons/Play");
+        Assert.True(screens.RunUntil(() => screens.Visible("Singleplayer/Panel"), 60));
+        PressByPad("Singleplayer/Panel/NewWorld");
+        PressByPad("CreateWorldDialogue/Panel/Create");
+        Assert.True(screens.WaitForWorld());
     }
 
     [Theory]
@@ -301,5 +325,142 @@ public sealed class GamepadNavigationTests : IDisposable
         screens.PressPad(GamepadButton.Start);
         PressByPad("Pause/Panel/Exit");
         Assert.True(screens.RunUntil(() => !World.InGame && screens.Visible("Menu/Buttons/Play"), 300));
+    }
+
+    [Fact]
+    public void InTheInventoryTheQuickMoveTheStacksMenuAndTheAmountTabsAreReachedByPad()
+    {
+        StartWorldByPad();
+        var player = DefaultInventory.Find(screens.Scene)!;
+        var total = Total(player);
+        screens.PressPad(GamepadButton.Y);
+        screens.Frame();
+        var pad = screens.Scene.FindObjectOfType<SlotPadControl>()!;
+        var window = (WindowInventory)screens.Ui.GetWindow(WindowType.Inventory)!;
+        var grid = window.grid22!;
+        // The controller's own help shows under the panel, with its buttons' names.
+        var help = screens.Get<Label>("Inventory/PadHint");
+        Assert.True(help.enabled);
+        Assert.Contains("RT", help.text, StringComparison.Ordinal);
+        Assert.Contains("LB RB", help.text, StringComparison.Ordinal);
+
+        // The trigger sends the focused stack into the crafting grid, and from the grid back again.
+        Assert.NotNull(Stack(pad));
+        var (kind, count) = (Stack(pad)!.id, Stack(pad)!.count);
+        screens.HoldAxis(GamepadAxis.RightTrigger, 1f, 1);
+        Assert.Null(Stack(pad));
+        Assert.Equal(count, Count(grid, kind));
+        var into = screens.Scene.FindObjectsOfType<ItemSlot>().First(c => c.collection?.GetInventory() == grid && c.id > 0 && grid.GetItem(c.id) is { id: > 0 } it && it.id == kind);
+        CursorTo(pad, into);
+        Assert.Equal(kind, Stack(pad)!.id);
+        screens.HoldAxis(GamepadAxis.RightTrigger, 1f, 1);
+        Assert.Equal(0, Count(grid, kind));
+        Assert.Equal(total, Total(player));
+
+        // The shoulders step through One / Half / All; A then takes that many.
+        Assert.Equal(DragManager.DragAll, DragManager.DragCount);
+        screens.PressPad(GamepadButton.RightShoulder);
+        Assert.Equal(DragManager.DragAll, DragManager.DragCount);
+        screens.PressPad(GamepadButton.LeftShoulder);
+        Assert.Equal(DragManager.DragHalf, DragManager.DragCount);
+        screens.PressPad(GamepadButton.LeftShoulder);
+        Assert.Equal(DragManager.DragOne, DragManager.DragCount);
+        for (var i = 0; i < 60 && Stack(pad) == null; i++)
+        {
+            screens.PressPad(i % 10 == 9 ? GamepadButton.DpadDown : GamepadButton.DpadRight);
+        }
+        var drag = DragManager.GetInstance()!;
+        screens.PressPad(GamepadButton.A);
+        Assert.True(drag.isDrag);
+        Assert.Equal(1, drag.dragItem!.count);
+        screens.PressPad(GamepadButton.B);
+        Assert.False(drag.isDrag);
+        screens.PressPad(GamepadButton.RightShoulder);
+        screens.PressPad(GamepadButton.RightShoulder);
+        Assert.Equal(DragManager.DragAll, DragManager.DragCount);
+
+        // Start opens the stack's menu with its first button chosen; B closes the menu alone; the d-pad and A throw the stack away.
+        var menu = screens.Scene.FindObjectOfType<ItemMenu>()!;
+        var cell = pad.Current!;
+        screens.PressPad(GamepadButton.Start);
+        Assert.True(menu.IsShown);
+        Assert.NotNull(Focused);
+        Assert.StartsWith("ItemMenu/", PathOf(Focused!), StringComparison.Ordinal);
+        screens.PressPad(GamepadButton.B);
+        Assert.False(menu.IsShown);
+        Assert.Equal(WindowType.Inventory, screens.Ui.GetCurrentWindow());
+        var thrown = Stack(pad)!.count;
+        screens.PressPad(GamepadButton.Start);
+        FocusByPad("ItemMenu/Menu/Drop");
+        screens.PressPad(GamepadButton.A);
+        Assert.False(menu.IsShown);
+        Assert.Same(cell, pad.Current);
+        Assert.Null(Stack(pad));
+        Assert.Equal(total - thrown, Total(player));
+
+        static Item? Stack(SlotPadControl pad) => pad.Current?.collection?.GetInventory()?.GetItem(pad.Current.id) is { id: > 0 } it ? it : null;
+        static int Total(ItemInventory inv) => inv.inventory.Sum(i => i is { id: > 0 } ? i.count : 0);
+        static int Count(ItemInventory inv, int id) => inv.inventory.Sum(i => i is { id: > 0 } && i.id == id ? i.count : 0);
+    }
+
+    [Fact]
+    public void TheScreenshotScreenIsReachedFromThePauseScreenAndWorkedByPad()
+    {
+        StartWorldByPad();
+        screens.PressPad(GamepadButton.Start);
+        PressByPad("Pause/Panel/Screenshot");
+        var window = (WindowScreenshot)screens.Ui.GetWindow(WindowType.Screenshot)!;
+        Assert.True(window.IsShown);
+        Assert.Equal(0f, Time.timeScale);
+        // The pad's help in place of the mouse's.
+        Assert.True(screens.Get<Label>("Screenshot/Framing/PadHint").enabled);
+        Assert.False(screens.Get<Label>("Screenshot/Framing/Hint").enabled);
+        Assert.Contains("LT RT", screens.Text("Screenshot/Framing/PadHint"), StringComparison.Ordinal);
+
+        // The right stick pans, as far as a drag may; the left trigger zooms out, the right one in.
+        var camera = window.cameraMovement!;
+        var start = camera.GetOffset();
+        screens.HoldAxis(GamepadAxis.RightX, 1f, 30);
+        Assert.InRange(camera.GetOffset().X - start.X, 1f, window.maxOffset);
+        screens.HoldAxis(GamepadAxis.RightX, 1f, 200);
+        Assert.Equal(window.maxOffset, camera.GetOffset().X - start.X, 3);
+        var size = camera.GetSize();
+        screens.HoldAxis(GamepadAxis.LeftTrigger, 1f, 20);
+        Assert.True(camera.GetSize() > size);
+        size = camera.GetSize();
+        screens.HoldAxis(GamepadAxis.RightTrigger, 1f, 20);
+        Assert.True(camera.GetSize() < size);
+
+        // The shoulders choose the framing.
+        screens.PressPad(GamepadButton.RightShoulder);
+        Assert.Equal(1, window.mode);
+        screens.PressPad(GamepadButton.LeftShoulder);
+        Assert.Equal(0, window.mode);
+
+        // A with nothing chosen takes the picture; A again saves it and the pause screen is back, still paused.
+        screens.PressPad(GamepadButton.A);
+        Assert.True(screens.RunUntil(() => screens.Visible("Screenshot/Result/Panel"), 60), "no picture");
+        Assert.NotNull(window.picture);
+        screens.PressPad(GamepadButton.A);
+        Assert.NotNull(window.lastPath);
+        Assert.True(File.Exists(window.lastPath));
+        screens.PressPad(GamepadButton.A);
+        Assert.False(window.IsShown);
+        Assert.True(screens.Ui.GetWindow(WindowType.Pause)!.IsShown);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(start, camera.GetOffset());
+
+        // B from the pause screen: the game runs again; B on a second screenshot screen closes it alone.
+        screens.PressPad(GamepadButton.B);
+        Assert.Equal(WindowType.Game, screens.Ui.GetCurrentWindow());
+        Assert.Equal(1f, Time.timeScale);
+        screens.PressPad(GamepadButton.Start);
+        PressByPad("Pause/Panel/Screenshot");
+        screens.PressPad(GamepadButton.B);
+        Assert.False(window.IsShown);
+        Assert.True(screens.Ui.GetWindow(WindowType.Pause)!.IsShown);
+        screens.PressPad(GamepadButton.B);
+        Assert.True(screens.Ui.GetWindow(WindowType.Game)!.IsShown);
+        Assert.Equal(1f, Time.timeScale);
     }
 }

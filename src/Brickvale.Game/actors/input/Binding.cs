@@ -119,8 +119,7 @@ public readonly record struct Binding(BindingKind kind, int code, BindingModifie
     /// <summary>How a player reads it: "E", "Ctrl + wheel up", "A", "Left stick ←".</summary>
     public string DisplayName()
     {
-        var prefix = ((modifiers & BindingModifiers.Ctrl) != 0 ? "Ctrl + " : "") + ((modifiers & BindingModifiers.Shift) != 0 ? "Shift + " : "")
-            + ((modifiers & BindingModifiers.Alt) != 0 ? "Alt + " : "");
+        var prefix = ModifierPrefix(modifiers);
         return kind switch
         {
             BindingKind.Key => prefix + KeyName((KeyCode)code),
@@ -132,19 +131,25 @@ public readonly record struct Binding(BindingKind kind, int code, BindingModifie
         };
     }
 
-    /// <summary>The words of <see cref="DisplayName"/> that differ by language, and their text keys.</summary>
+    /// <summary>The words of <see cref="DisplayName"/> outside the keys' names that differ by language, and their text keys.</summary>
     private static readonly (string english, string key)[] Words =
     {
         ("Left stick", "binding_left_stick"), ("Right stick", "binding_right_stick"), ("D-pad", "binding_dpad"),
         ("Left button", "binding_left_button"), ("Right button", "binding_right_button"), ("Middle button", "binding_middle_button"),
-        ("Wheel up", "binding_wheel_up"), ("Wheel down", "binding_wheel_down"), ("Space", "binding_space"), ("Keypad", "binding_keypad"),
+        ("Wheel up", "binding_wheel_up"), ("Wheel down", "binding_wheel_down"),
     };
 
     /// <summary>
     /// <see cref="DisplayName"/> in the current language (the screens and hints); the README keeps the English one.
+    /// A key's name and its modifiers come whole from the text table ("key_" and the key's code name), so that no
+    /// word is replaced inside another.
     /// </summary>
     public string LocalizedName()
     {
+        if (kind == BindingKind.Key)
+        {
+            return LocalizedModifiers(modifiers) + LocalizedKeyName((KeyCode)code);
+        }
         var name = DisplayName();
         foreach (var (english, key) in Words)
         {
@@ -153,8 +158,29 @@ public readonly record struct Binding(BindingKind kind, int code, BindingModifie
                 name = name.Replace(english, Quellmark.Localization.LocalizationLibrary.Text(key), StringComparison.Ordinal);
             }
         }
+        if (kind == BindingKind.Wheel)
+        {
+            name = LocalizedModifiers(modifiers) + name[ModifierPrefix(modifiers).Length..];
+        }
         return name;
     }
+
+    /// <summary>Whether the key's name is a word (Esc, Enter, Page Up …) that the text table translates.</summary>
+    public static bool HasWordName(KeyCode key) => key is KeyCode.Space or KeyCode.Escape or KeyCode.Return or KeyCode.Tab
+        or KeyCode.Backspace or KeyCode.Delete or (>= KeyCode.LeftShift and <= KeyCode.RightAlt) or KeyCode.Home or KeyCode.End
+        or KeyCode.PageUp or KeyCode.PageDown or KeyCode.KeypadPlus or KeyCode.KeypadMinus;
+
+    public static string LocalizedKeyName(KeyCode key) =>
+        HasWordName(key) ? Quellmark.Localization.LocalizationLibrary.Text("key_" + key) : KeyName(key);
+
+    private static string ModifierPrefix(BindingModifiers m) =>
+        ((m & BindingModifiers.Ctrl) != 0 ? "Ctrl + " : "") + ((m & BindingModifiers.Shift) != 0 ? "Shift + " : "")
+        + ((m & BindingModifiers.Alt) != 0 ? "Alt + " : "");
+
+    private static string LocalizedModifiers(BindingModifiers m) =>
+        ((m & BindingModifiers.Ctrl) != 0 ? Quellmark.Localization.LocalizationLibrary.Text("key_mod_ctrl") + " + " : "")
+        + ((m & BindingModifiers.Shift) != 0 ? Quellmark.Localization.LocalizationLibrary.Text("key_mod_shift") + " + " : "")
+        + ((m & BindingModifiers.Alt) != 0 ? Quellmark.Localization.LocalizationLibrary.Text("key_mod_alt") + " + " : "");
 
     public override string ToString() => ToToken();
 

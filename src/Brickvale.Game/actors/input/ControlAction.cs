@@ -53,5 +53,9 @@ public enum ControlAction
     UiUp,
     UiDown,
     UiSplit,
+    UiQuickMove,
+    UiItemMenu,
+    UiTabPrevious,
+    UiTabNext,
     Count,
 }

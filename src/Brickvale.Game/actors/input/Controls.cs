@@ -125,6 +125,17 @@ public static class Controls
         return v;
     }
 
+    /// <summary>How far the action is pressed through one device's bindings only, 0 to 1.</summary>
+    public static float ValueOn(ControlAction action, bool gamepad)
+    {
+        var v = 0f;
+        foreach (var b in Current.Of(action, gamepad))
+        {
+            v = MathF.Max(v, b.kind == BindingKind.PadAxis ? Amount(b) : IsHeld(b) ? 1f : 0f);
+        }
+        return v;
+    }
+
     private static bool AnyHeld(ReadOnlySpan<Binding> bindings)
     {
         foreach (var b in bindings)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brickvale.Engine.Input;
 using Brickvale.Engine.Rendering;
 using Brickvale.Engine.Scene;
 using Brickvale.Engine.UI;
@@ -115,7 +116,34 @@ public sealed class InstallWorldDialogue : Dialogue
         SetNumber(valueVersion, item.version);
         nameInput?.SetTextWithoutNotify(item.name ?? "");
         Show();
+        if (InputState.lastDevice == InputDevice.Gamepad)
+        {
+            OfferFreeName();
+        }
         nameInput?.Select();
+    }
+
+    // A controller has no keys to type with: a name taken here is numbered on until it is free, which a keyboard can
+    // still change.
+    private void OfferFreeName()
+    {
+        var name = TypedName;
+        var maps = localMaps ?? Array.Empty<string>();
+        if (nameInput == null || !GalleryText.CheckInstallName(name, maps).exists)
+        {
+            return;
+        }
+        for (var n = 2; n < 1000; n++)
+        {
+            var candidate = name + " " + n.ToString(CultureInfo.InvariantCulture);
+            var (exists, allowed) = GalleryText.CheckInstallName(candidate, maps);
+            if (!exists && allowed && WorldFolderName.From(candidate).Length > 0)
+            {
+                nameInput.SetTextWithoutNotify(candidate);
+                InputChanged();
+                return;
+            }
+        }
     }
 
     protected override void OnDialogueShow()

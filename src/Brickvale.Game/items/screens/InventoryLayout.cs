@@ -20,7 +20,8 @@ public static class InventoryLayout
     public static WindowInventory Build(UiBuilder ui, Transform parent, Transform overlay)
     {
         var frame = ui.Frame<WindowInventory>(parent, "Inventory", Width, Height, null);
-        frame.Logic.gameObject.AddComponent<SlotPadControl>().window = frame.Logic;
+        var cells = frame.Logic.gameObject.AddComponent<SlotPadControl>();
+        cells.window = frame.Logic;
         var window = frame.Logic;
         var panel = frame.Panel;
         var titles = new (string name, string key)[] { ("Craft22", "inventory_crafting"), ("Craft33", "inventory_workbench"), ("Furnace", "inventory_furnace"), ("Chest", "inventory_chest") };
@@ -62,8 +63,15 @@ public static class InventoryLayout
             .At(0f, 0f, Theme.Padding + 160f, Theme.Padding, 420f, 40f, 0f, 0f);
         tabs.selected = DragManager.DragAll;
 
+        // What the controller's buttons do here, under the panel while the controller is in use.
+        var padHint = ui.Text(panel.parent, "PadHint", "inventory_pad_hint", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Text)
+            .At(0.5f, 0.5f, 0f, -Height / 2f - 2f, 1100f, 26f, 0.5f, 1f);
+        padHint.wrap = false;
+        var padOnly = padHint.gameObject.AddComponent<PadOnlyText>();
+        (padOnly.label, padOnly.cells) = (padHint, cells);
+
         BuildOverlay(ui, overlay, tabs);
-        window.content = new[] { panel.gameObject, panel.parent!.GetChild(0).gameObject };
+        window.content = new[] { panel.gameObject, panel.parent!.GetChild(0).gameObject, padHint.gameObject };
         foreach (var go in window.content)
         {
             go.SetActive(false);

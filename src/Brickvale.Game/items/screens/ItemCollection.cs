@@ -207,7 +207,8 @@ public sealed class ItemCollection : Component
         return true;
     }
 
-    private void ShiftClicked(int id) => OnShiftClick?.Invoke(this, id);
+    /// <summary>The stack at that position moves as a Shift+click on its cell moves it (the controller's quick move too).</summary>
+    public void ShiftClicked(int id) => OnShiftClick?.Invoke(this, id);
 
     private System.Collections.IEnumerator RebuildLater()
     {

@@ -47,6 +47,16 @@ public sealed class ItemMenu : Component
         return this;
     }
 
+    /// <summary>Gives the focus to the first button shown, so that a controller can choose at once.</summary>
+    public void FocusFirst()
+    {
+        var first = EatButton is { gameObject.activeSelf: true } ? EatButton : DropButton;
+        if (first != null)
+        {
+            EventSystem.current?.SetSelectedGameObject(first.gameObject, true);
+        }
+    }
+
     public void Hide()
     {
         UI.HideGroup(menuGroup);

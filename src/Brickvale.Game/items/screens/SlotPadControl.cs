@@ -8,7 +8,9 @@ namespace Game;
 /// <summary>
 /// The inventory screens with a controller: the d-pad or the stick moves a cursor from cell to cell (the pointer
 /// stands on it, so the cell's name shows and a carried stack follows), A picks the stack up and puts it down, the
-/// split action (X) picks up half. Back (B) puts a carried stack back where it came from, then closes the screen.
+/// split action (X) picks up half, the quick move (RT) sends the stack across as Shift+click does, the menu button
+/// (Start) opens the stack's menu, the shoulders step through the One / Half / All tabs. Back (B) puts a carried
+/// stack back where it came from, then closes the screen.
 /// </summary>
 public sealed class SlotPadControl : Component
 {
@@ -78,11 +80,30 @@ public sealed class SlotPadControl : Component
                 drag.BeginDrag(inventory, current.id);
                 DragManager.DragCount = count;
             }
+            else if (Controls.Pressed(ControlAction.UiQuickMove) && !drag.isDrag)
+            {
+                current.collection!.ShiftClicked(current.id);
+            }
+            else if (Controls.Pressed(ControlAction.UiItemMenu) && !drag.isDrag)
+            {
+                OpenMenu(current);
+            }
         }
         var rect = current.GetComponent<RectTransform>();
         if (rect != null)
         {
             InputState.SetVirtualPointer(rect.screenRect.center, false, false);
+        }
+    }
+
+    // The stack's menu, as a right click opens it; its first button takes the focus, so the d-pad and A choose.
+    private void OpenMenu(ItemSlot slot)
+    {
+        var rect = slot.GetComponent<RectTransform>();
+        slot.collection!.ContextMenu(slot.id, rect?.screenRect.center ?? InputState.mousePosition);
+        if (FindObjectOfType<ItemMenu>() is { IsShown: true } menu)
+        {
+            menu.FocusFirst();
         }
     }
 

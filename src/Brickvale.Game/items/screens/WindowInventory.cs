@@ -86,6 +86,14 @@ public sealed class WindowInventory : Window
             && !(EventSystem.current?.IsKeyboardCaptured ?? false))
         {
             Close();
+            return;
+        }
+        // The shoulders or Page Up and Down step through the One / Half / All tabs, unless the book or a menu lies over them.
+        var step = Controls.Pressed(ControlAction.UiTabPrevious) ? -1 : Controls.Pressed(ControlAction.UiTabNext) ? 1 : 0;
+        if (step != 0 && open && IsShown && !(EventSystem.current?.IsKeyboardCaptured ?? false)
+            && FindObjectOfType<ItemMenu>() is not { IsShown: true } && UI.GetInstance()?.GetWindow(WindowType.RecipeBook) is not { IsShown: true })
+        {
+            DragManager.GetInstance()?.tabs?.Step(step);
         }
     }
 

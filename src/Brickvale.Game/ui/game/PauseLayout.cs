@@ -9,7 +9,7 @@ public static class PauseLayout
 {
     public static WindowPause Build(UiBuilder ui, Transform parent)
     {
-        var frame = ui.Frame<WindowPause>(parent, "Pause", 580f, 600f, "pause_title");
+        var frame = ui.Frame<WindowPause>(parent, "Pause", 580f, 670f, "pause_title");
         var pause = frame.Logic;
         var panel = frame.Panel;
         pause.difficultyPeaceful = LocalizationLibrary.Get("difficulty_peaceful");
@@ -24,6 +24,9 @@ public static class PauseLayout
         pause.MotionBlurToggle = ui.Toggle(panel, "MotionBlurToggle", "pause_motion_blur").At(0.5f, 1f, 0f, -272f, rowWidth, 52f, 0.5f, 1f);
         pause.FpsGraphToggle = ui.Toggle(panel, "FpsGraphToggle", "pause_fps_graph").At(0.5f, 1f, 0f, -334f, rowWidth, 52f, 0.5f, 1f);
 
+        // The screenshot screen from here too: a controller has no button to spare for it in the world.
+        var shot = ui.Button(panel, "Screenshot", "pause_screenshot", ButtonStyle.Normal, "icon_camera").At(0.5f, 0f, 0f, 180f, rowWidth, Theme.ButtonHeight, 0.5f, 0f);
+        shot.onClick += pause.ActionScreenshot;
         var back = ui.Button(panel, "Back", "pause_back", ButtonStyle.Primary, "icon_play").At(0.5f, 0f, 0f, 104f, rowWidth, Theme.ButtonHeight, 0.5f, 0f);
         back.onClick += pause.ActionBack;
         frame.Group.defaultButton = back;

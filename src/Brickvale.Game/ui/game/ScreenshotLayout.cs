@@ -27,10 +27,17 @@ public static class ScreenshotLayout
         var rect = ui.Node(framing.transform, "FrameRect").Fill(200f, 120f, 200f, 120f);
         window.rectRectangle = UiBuilder.Group(rect.gameObject, false);
         Border(ui, rect.transform);
-        ui.Text(framing.transform, "Hint", "screenshot_hint", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Text).At(0.5f, 1f, 0f, -24f, 900f, 32f, 0.5f, 1f);
+        var hint = ui.Text(framing.transform, "Hint", "screenshot_hint", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Text).At(0.5f, 1f, 0f, -24f, 900f, 32f, 0.5f, 1f);
+        var hintSwitch = hint.gameObject.AddComponent<PadOnlyText>();
+        (hintSwitch.label, hintSwitch.notForPad) = (hint, true);
+        var padHint = ui.Text(framing.transform, "PadHint", "screenshot_pad_hint", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.Text).At(0.5f, 1f, 0f, -24f, 1100f, 32f, 0.5f, 1f);
+        padHint.wrap = false;
+        padHint.gameObject.AddComponent<PadOnlyText>().label = padHint;
         window.modeAdapter = ui.TabStrip(framing.transform, "Mode", 360f, 44f, (0, "screenshot_full"), (1, "screenshot_frame")).At(0.5f, 0f, -130f, 24f, 360f, 44f, 0.5f, 0f);
         var take = ui.Button(framing.transform, "Take", "screenshot_take", ButtonStyle.Primary, "icon_camera").At(0.5f, 0f, 200f, 24f, 240f, Theme.ButtonHeight, 0.5f, 0f);
         take.onClick += window.TakeScreenShot;
+        // Enter or A with nothing chosen takes the picture; in the result, saves it.
+        window.hideGroup.defaultButton = take;
         var close = ui.IconButton(framing.transform, "Close", "icon_close").At(1f, 1f, -14f, -14f, Theme.SmallButton, Theme.SmallButton, 1f, 1f);
         close.onClick += window.ActionClose;
 
@@ -54,6 +61,7 @@ public static class ScreenshotLayout
 
         var save = ui.Button(panel.transform, "Save", "screenshot_save", ButtonStyle.Primary, "icon_download").At(0f, 0f, Theme.Padding, Theme.Padding, 170f, Theme.ButtonHeight, 0f, 0f);
         save.onClick += window.ActionSave;
+        window.resultGroup.defaultButton = save;
         var share = ui.Button(panel.transform, "Share", "screenshot_share", ButtonStyle.Normal, "icon_publish").At(0f, 0f, Theme.Padding + 184f, Theme.Padding, 170f, Theme.ButtonHeight, 0f, 0f);
         share.onClick += window.ActionShare;
         var again = ui.Button(panel.transform, "Again", "screenshot_again", ButtonStyle.Normal, "icon_refresh").At(1f, 0f, -Theme.Padding - 184f, Theme.Padding, 170f, Theme.ButtonHeight, 1f, 0f);

@@ -92,6 +92,9 @@ public sealed class WindowPause : Window
         UI.GetInstance()?.Open(this, WindowType.Game);
     }
 
+    /// <summary>The screenshot screen over the paused world; closing it comes back here, still paused.</summary>
+    public void ActionScreenshot() => UI.GetInstance()?.Open(this, WindowType.Screenshot);
+
     public void ActionExit()
     {
         UI.PlayClick();

@@ -31,6 +31,12 @@ public sealed class WindowScreenshot : Window, IDragHandler
     public RectTransform? screenshotHolder;
     public float maxOffset = 4f;
     public float cameraControlSens = 4f;
+
+    /// <summary>World units a second the right stick pans the view at, full over.</summary>
+    public float padPanSpeed = 4f;
+
+    /// <summary>Camera size a second the triggers zoom by, fully pulled.</summary>
+    public float padZoomSpeed = 12f;
     public VisibilityGroup? rectFullscreen;
     public VisibilityGroup? rectRectangle;
     public TabAdapter? modeAdapter;
@@ -49,6 +55,7 @@ public sealed class WindowScreenshot : Window, IDragHandler
 
     private bool capturing;
     private int shownFrame = -1;
+    private float? timeScaleBefore;
 
     public WindowScreenshot()
     {
@@ -67,9 +74,39 @@ public sealed class WindowScreenshot : Window, IDragHandler
 
     protected override void Update()
     {
-        if (IsShown && !capturing && Brickvale.Engine.Timing.Time.frameCount != shownFrame && Controls.Pressed(ControlAction.Screenshot))
+        if (!IsShown || capturing)
+        {
+            return;
+        }
+        if (Brickvale.Engine.Timing.Time.frameCount != shownFrame && Controls.Pressed(ControlAction.Screenshot))
         {
             TakeScreenShot();
+            return;
+        }
+        if (hideGroup is not { alpha: > 0f })
+        {
+            return;
+        }
+        // A controller frames the picture as the mouse does: the right stick pans, the triggers zoom, the shoulders
+        // choose the framing.
+        var pan = new Vector2(Controls.ValueOn(ControlAction.CursorRight, true) - Controls.ValueOn(ControlAction.CursorLeft, true),
+            Controls.ValueOn(ControlAction.CursorUp, true) - Controls.ValueOn(ControlAction.CursorDown, true));
+        if (pan != Vector2.Zero)
+        {
+            Pan(pan * (padPanSpeed * Time.unscaledDeltaTime));
+        }
+        var zoom = Controls.ValueOn(ControlAction.Place, true) - Controls.ValueOn(ControlAction.Mine, true);
+        if (zoom != 0f)
+        {
+            ScaleChanged(zoom * padZoomSpeed * Time.unscaledDeltaTime);
+        }
+        if (Controls.Pressed(ControlAction.UiTabPrevious))
+        {
+            modeAdapter?.Step(-1);
+        }
+        else if (Controls.Pressed(ControlAction.UiTabNext))
+        {
+            modeAdapter?.Step(1);
         }
     }
 
@@ -79,6 +116,8 @@ public sealed class WindowScreenshot : Window, IDragHandler
         // The window switched its texts and layouts on before the content was active again.
         ToggleComponents(true);
         shownFrame = Brickvale.Engine.Timing.Time.frameCount;
+        // The window manager sets the screen's own time scale after this; closing by any path gives the old one back.
+        timeScaleBefore = Time.timeScale;
         modeAdapter?.SelectTab(0, false);
         modeChange(0);
         UI.HideGroup(watermarkGroup, resultGroup);
@@ -97,6 +136,11 @@ public sealed class WindowScreenshot : Window, IDragHandler
     protected override void OnWindowHide()
     {
         SetContent(false);
+        if (timeScaleBefore is { } before)
+        {
+            Time.timeScale = before;
+            timeScaleBefore = null;
+        }
         FindObjectOfType<Player>()?.SetMoveSelector(true);
         if (cameraMovement != null)
         {
@@ -134,8 +178,14 @@ public sealed class WindowScreenshot : Window, IDragHandler
             return;
         }
         var sw = Math.Max(1f, Screen.width);
-        currentOffset.X -= e.delta.X / sw * cameraControlSens;
-        currentOffset.Y -= e.delta.Y / sw * cameraControlSens;
+        Pan(new Vector2(-e.delta.X / sw * cameraControlSens, -e.delta.Y / sw * cameraControlSens));
+    }
+
+    /// <summary>Moves the view by that many world units, no further than <see cref="maxOffset"/> from where it was.</summary>
+    public void Pan(Vector2 by)
+    {
+        currentOffset.X += by.X;
+        currentOffset.Y += by.Y;
         var d = new Vector2(currentOffset.X - startCameraOffset.X, currentOffset.Y - startCameraOffset.Y);
         if (d.Length() > maxOffset)
         {
@@ -222,11 +272,7 @@ public sealed class WindowScreenshot : Window, IDragHandler
         return path;
     }
 
-    private void Finish()
-    {
-        Time.timeScale = 1f;
-        Close();
-    }
+    private void Finish() => Close();
 
     private System.Collections.IEnumerator Capture()
     {

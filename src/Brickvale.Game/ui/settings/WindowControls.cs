@@ -25,6 +25,7 @@ public sealed class WindowControls : Window
         ("controls_tab_screens", new[] { "screens" }),
         ("controls_tab_game", new[] { "view", "game" }),
         ("controls_tab_interface", new[] { "interface" }),
+        ("controls_tab_inventory", new[] { "inventory" }),
     };
 
     public TabAdapter? tabs;
@@ -163,7 +164,11 @@ public sealed class WindowControls : Window
         }
         else if (capturing)
         {
-            status.text = LocalizationLibrary.Format(captureGamepad ? "controls_press_button" : "controls_press_key", ActionName(captureAction));
+            status.text = captureGamepad
+                ? LocalizationLibrary.Format("controls_press_button", ActionName(captureAction), Binding.LocalizedKeyName(KeyCode.Escape),
+                    CaptureSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                : LocalizationLibrary.Format("controls_press_key", ActionName(captureAction), Binding.LocalizedKeyName(KeyCode.Escape),
+                    Binding.LocalizedKeyName(KeyCode.Backspace));
         }
         else
         {

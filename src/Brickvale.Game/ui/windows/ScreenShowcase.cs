@@ -38,6 +38,7 @@ public sealed class ScreenShowcase : Component
         ["book"] = ItemScreenShowcase.Book,
         ["hints"] = ItemScreenShowcase.Hints,
         ["screenshot"] = ItemScreenShowcase.Screenshot,
+        ["framing"] = ui => ui.Open(WindowType.Game, WindowType.Screenshot),
         ["gallery"] = GalleryShowcase.Gallery,
         ["install"] = GalleryShowcase.Install,
         ["publish"] = GalleryShowcase.Publish,
@@ -57,7 +58,28 @@ public sealed class ScreenShowcase : Component
 
     public static IEnumerable<string> Names => Openers.Keys;
 
-    public static bool Knows(string name) => Openers.ContainsKey(name);
+    /// <summary>A screen's name with this after it shows the screen as a controller player sees it (its buttons' names).</summary>
+    public const string PadSuffix = "+pad";
+
+    public static bool Knows(string name) => Openers.ContainsKey(Base(name));
+
+    private static string Base(string name) => name.EndsWith(PadSuffix, StringComparison.OrdinalIgnoreCase) ? name[..^PadSuffix.Length] : name;
+
+    private static void OpenScreen(UI ui, string name)
+    {
+        var pad = name.Length != Base(name).Length;
+        if (pad)
+        {
+            // As if a controller were plugged in and used last; a real one or the mouse moving takes over again.
+            Brickvale.Engine.Input.InputState.SetGamepadConnected(true, "Showcase controller");
+            Brickvale.Engine.Input.InputState.lastDevice = Brickvale.Engine.Input.InputDevice.Gamepad;
+        }
+        else if (Brickvale.Engine.Input.InputState.gamepadName == "Showcase controller")
+        {
+            Brickvale.Engine.Input.InputState.SetGamepadConnected(false, "");
+        }
+        Openers[Base(name)](ui);
+    }
 
     /// <summary>Adds a screen that can be shown by name.</summary>
     public static void Register(string name, Action<UI> open) => Openers[name] = open;
@@ -67,7 +89,7 @@ public sealed class ScreenShowcase : Component
     private System.Collections.IEnumerator Open()
     {
         var ui = UI.GetInstance();
-        var unknown = screens.FirstOrDefault(s => !Openers.ContainsKey(s));
+        var unknown = screens.FirstOrDefault(s => !Knows(s));
         if (ui == null || screens.Length == 0 || unknown != null)
         {
             Log.Error("No screen to show named " + (unknown ?? string.Join(",", screens)));
@@ -81,7 +103,7 @@ public sealed class ScreenShowcase : Component
         }
         if (screens.Length == 1)
         {
-            Openers[screens[0]](ui);
+            OpenScreen(ui, screens[0]);
             Log.Info("Showing screen: " + screens[0]);
             yield break;
         }
@@ -89,7 +111,7 @@ public sealed class ScreenShowcase : Component
         foreach (var screen in screens)
         {
             var timeScale = Time.timeScale;
-            Openers[screen](ui);
+            OpenScreen(ui, screen);
             Log.Info("Showing screen: " + screen);
             for (var i = 0; i < SettleFrames; i++)
             {

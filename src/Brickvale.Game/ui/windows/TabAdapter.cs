@@ -42,6 +42,17 @@ public sealed class TabAdapter : Component
 
     public int GetSelected() => selected;
 
+    /// <summary>Selects the tab beside the selected one in the strip's order (a controller's shoulders); stops at the ends.</summary>
+    public void Step(int by)
+    {
+        var at = Array.FindIndex(tabs, t => t.GetId() == selected);
+        var next = Math.Clamp(at < 0 ? 0 : at + by, 0, tabs.Length - 1);
+        if (tabs.Length > 0 && next != at)
+        {
+            SelectTab(tabs[next].GetId(), true);
+        }
+    }
+
     public void SelectTab(int id, bool byUser)
     {
         if (byUser)
