@@ -3,16 +3,35 @@ using static Brickvale.Tools.UiPainter.Fields;
 
 namespace Brickvale.Tools.UiPainter;
 
-/// <summary>The language buttons' flags, 96 × 64 (all three drawn at 3:2) with rounded corners and a thin dark border.</summary>
+/// <summary>The language buttons' flags, 96 × 64 (every one drawn at 3:2) with rounded corners and a thin dark border.</summary>
 public static class FlagPainter
 {
     private const int Width = 96, Height = 64, Border = 2, Samples = 4;
 
-    public static Picture English() => Paint(UnitedKingdom);
+    /// <summary>The flags that are not plain stripes, by the name a locale file gives as its "flagPattern".</summary>
+    public static IReadOnlyDictionary<string, Func<float, float, Rgba>> Patterns { get; } = new Dictionary<string, Func<float, float, Rgba>>(StringComparer.Ordinal)
+    {
+        ["union"] = UnitedKingdom,
+    };
 
-    public static Picture German() => Paint((_, v) => Rgba.Hex(v < 1f / 3f ? 0x000000u : v < 2f / 3f ? 0xdd0000u : 0xffce00u));
+    /// <summary>Equal stripes, from the top down (or from the hoist across when <paramref name="across"/>).</summary>
+    public static Picture Stripes(IReadOnlyList<Rgba> colours, bool across) =>
+        Paint((u, v) => Stripe(colours, across ? u : v));
 
-    public static Picture Russian() => Paint((_, v) => Rgba.Hex(v < 1f / 3f ? 0xffffffu : v < 2f / 3f ? 0x0039a6u : 0xd52b1eu));
+    public static Picture Pattern(string name) => Paint(Patterns[name]);
+
+    private static Rgba Stripe(IReadOnlyList<Rgba> colours, float at)
+    {
+        for (int i = 0; i < colours.Count - 1; i++)
+        {
+            if (at < (i + 1) / (float)colours.Count)
+            {
+                return colours[i];
+            }
+        }
+
+        return colours[^1];
+    }
 
     /// <summary>The pattern at (u, v) in [0, 1] across and down the cloth, averaged over several samples a pixel.</summary>
     private static Picture Paint(Func<float, float, Rgba> pattern)

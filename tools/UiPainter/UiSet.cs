@@ -8,7 +8,8 @@ public static class UiSet
 {
     public const string SliceFile = "UiSlices.json";
 
-    public static IReadOnlyList<UiSprite> All { get; } =
+    /// <summary>Every picture but the flags, which come with the languages.</summary>
+    public static IReadOnlyList<UiSprite> Fixed { get; } =
     [
         new("ui_panel", FramePainter.Panel, new Slice(24, 24, 24, 28)),
         new("ui_panel_inset", FramePainter.PanelInset, Slice.All(18)),
@@ -63,31 +64,35 @@ public static class UiSet
         new("icon_effect_hungry", EffectIcons.Hungry),
         new("icon_effect_nourished", EffectIcons.Nourished),
         new("icon_effect_well_fed", EffectIcons.WellFed),
-        new("flag_en", FlagPainter.English),
-        new("flag_de", FlagPainter.German),
-        new("flag_ru", FlagPainter.Russian),
         new("ui_logo", LogoPainter.Paint),
         new("ui_world_placeholder", LandscapePainter.Paint),
     ];
 
-    /// <summary>Paints every picture into the folder and writes the border table; returns the number of pictures.</summary>
-    public static int WriteAll(string folder)
+    /// <summary>Every picture, with the flag of each language of <paramref name="assetsFolder"/>.</summary>
+    public static IReadOnlyList<UiSprite> For(string assetsFolder) => [.. Fixed, .. LocaleFlags.In(assetsFolder)];
+
+    /// <summary>
+    /// Paints every picture, the flags of the languages of <paramref name="assetsFolder"/> among them, into the folder and
+    /// writes the border table; returns the number of pictures.
+    /// </summary>
+    public static int WriteAll(string folder, string assetsFolder)
     {
         Directory.CreateDirectory(folder);
-        foreach (UiSprite sprite in All)
+        IReadOnlyList<UiSprite> all = For(assetsFolder);
+        foreach (UiSprite sprite in all)
         {
             sprite.Paint().Save(Path.Combine(folder, sprite.Name + ".png"));
         }
 
         WriteText(Path.Combine(folder, SliceFile), SliceTable());
-        return All.Count;
+        return all.Count;
     }
 
     /// <summary>The border table as the game's asset document, one entry a line so changes read well in a diff.</summary>
     public static string SliceTable()
     {
         var text = new StringBuilder("{\"$type\":\"UiSliceTable\",\"entries\":[\n");
-        var framed = All.Where(sprite => sprite.Slice is not null).ToList();
+        var framed = Fixed.Where(sprite => sprite.Slice is not null).ToList();
         for (int i = 0; i < framed.Count; i++)
         {
             Slice s = framed[i].Slice!.Value;

@@ -245,15 +245,12 @@ public class GalleryBench : IQuickFigures
         {
             return beside;
         }
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var built = Path.Combine(dir.FullName, "server", "Brickvale.Gallery", "bin", "Release", "net10.0", "brickvale-gallery.dll");
-            if (File.Exists(built))
-            {
-                return built;
-            }
-        }
-        throw new FileNotFoundException("Build the gallery server first: brickvale-gallery.dll was not found");
+        var built = RepositoryFolder.Find(AppContext.BaseDirectory) is { } root
+            ? Path.Combine(root, "server", "Brickvale.Gallery", "bin", "Release", "net10.0", "brickvale-gallery.dll")
+            : null;
+        return built != null && File.Exists(built)
+            ? built
+            : throw new FileNotFoundException("Build the gallery server first: brickvale-gallery.dll was not found");
     }
 
     internal static int FreePort()

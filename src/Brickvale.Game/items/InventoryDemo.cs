@@ -3,7 +3,7 @@ using Brickvale.Engine.Scene;
 namespace Game;
 
 /// <summary>Fills an inventory with one full stack of each listed definition when it starts.</summary>
-// Required by the design; no game path builds it yet.
+// Kept for demonstration scenes with a filled inventory; no game path uses it yet.
 public sealed class InventoryDemo : Component
 {
     public ItemInventory? target;

@@ -68,7 +68,6 @@ public sealed class ProcessStateTests
         ["Brickvale.Engine.Serialization.WriterShape.Cache"] = "cache",
         ["Quellmark.Localization.LocalizationLibrary.texts"] = "cache, by the folder it was read from",
         ["Quellmark.Localization.LocalizationLibrary.loadedRoot"] = "cache, by the folder it was read from",
-        ["Game.ItemNames.Cache"] = "cache",
         ["Game.FpsToText.Texts"] = "cache",
         ["Game.TimerLabels.Labels"] = "cache",
         ["Game.LevelStore.mirror"] = "cache, by the file it mirrors",

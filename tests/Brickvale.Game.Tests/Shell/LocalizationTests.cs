@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Brickvale.Engine.Assets;
 using Brickvale.Engine.Loop;
 using Brickvale.Engine.Scene;
@@ -26,7 +25,7 @@ public sealed class LocalizationTests : IDisposable
         Settings.Store = SettingsStore.InMemory();
     }
 
-    /// <summary>Every localized text of the assets: the interface tables and the texts inside other documents.</summary>
+    /// <summary>Every localized text of the assets, all of them in the tables (content documents hold none of their own).</summary>
     private static IEnumerable<(string where, string locale, string text)> AllTexts()
     {
         foreach (var (key, text) in LocalizationLibrary.All())
@@ -34,42 +33,6 @@ public sealed class LocalizationTests : IDisposable
             foreach (var item in text.items)
             {
                 yield return (key, item!.locale?.name ?? "", item.text);
-            }
-        }
-        foreach (var file in Directory.EnumerateFiles(GameAssets.Database.Root, "*.json", SearchOption.AllDirectories))
-        {
-            if (file.Contains(Path.Combine("Localization", "Texts"), StringComparison.Ordinal))
-            {
-                continue;
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            foreach (var (path, items) in InlineTexts(doc.RootElement, Path.GetFileName(file)))
-            {
-                foreach (var item in items.EnumerateArray())
-                {
-                    var locale = item.TryGetProperty("locale", out var l) ? l.GetString() ?? "" : "";
-                    yield return (path, locale, item.GetProperty("text").GetString() ?? "");
-                }
-            }
-        }
-    }
-
-    private static IEnumerable<(string path, JsonElement items)> InlineTexts(JsonElement e, string path)
-    {
-        if (e.ValueKind != JsonValueKind.Object)
-        {
-            yield break;
-        }
-        foreach (var p in e.EnumerateObject())
-        {
-            if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("items", out var items) && items.ValueKind == JsonValueKind.Array
-                && items.EnumerateArray().Any(i => i.ValueKind == JsonValueKind.Object && i.TryGetProperty("text", out _)))
-            {
-                yield return (path + "/" + p.Name, items);
-            }
-            foreach (var inner in InlineTexts(p.Value, path + "/" + p.Name))
-            {
-                yield return inner;
             }
         }
     }
@@ -204,6 +167,6 @@ public sealed class LocalizationTests : IDisposable
             f.Loop.Step(1f / 60f);
         }
         var order = f.Manager.GetLocales().Select(l => l.name).ToArray();
-        Assert.Equal(new[] { "en", order[0], order[1], order[2], order[0], order[1] }, f.Heard.Take(6));
+        Assert.Equal(new[] { "en" }.Concat(Enumerable.Range(0, 5).Select(i => order[i % order.Length])), f.Heard.Take(6));
     }
 }

@@ -8,7 +8,8 @@ namespace Brickvale.Game.Tests.Ui;
 [Collection(nameof(InterfacePicturesTests))]
 public sealed class InterfacePicturesTests : IDisposable
 {
-    private static readonly string Folder = Path.Combine(RepositoryFolder.Root, "assets", "Textures", "UI");
+    private static readonly string Assets = Path.Combine(RepositoryFolder.Root, "assets");
+    private static readonly string Folder = Path.Combine(Assets, "Textures", "UI");
     private readonly string scratch = Path.Combine(Path.GetTempPath(), "brickvale-ui-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -22,7 +23,7 @@ public sealed class InterfacePicturesTests : IDisposable
     [Fact]
     public void The_committed_files_are_exactly_what_the_painter_writes_and_nothing_else()
     {
-        UiSet.WriteAll(scratch);
+        UiSet.WriteAll(scratch, Assets);
 
         var painted = Directory.GetFiles(scratch).Select(Path.GetFileName).Order().ToList();
         var committed = Directory.GetFiles(Folder).Select(Path.GetFileName).Order().ToList();
@@ -39,9 +40,6 @@ public sealed class InterfacePicturesTests : IDisposable
     [InlineData("icon_play", 64, 64)]
     [InlineData("icon_settings", 64, 64)]
     [InlineData("icon_food", 64, 64)]
-    [InlineData("flag_en", 96, 64)]
-    [InlineData("flag_de", 96, 64)]
-    [InlineData("flag_ru", 96, 64)]
     [InlineData("ui_slot", 128, 128)]
     [InlineData("ui_logo", 640, 160)]
     [InlineData("ui_world_placeholder", 128, 128)]
@@ -53,9 +51,19 @@ public sealed class InterfacePicturesTests : IDisposable
     }
 
     [Fact]
+    public void Every_languages_flag_decodes_at_the_buttons_size()
+    {
+        var flags = LocaleFlags.In(Assets);
+        foreach (UiSprite flag in flags)
+        {
+            A_picture_decodes_through_the_games_codec_at_its_size(flag.Name, 96, 64);
+        }
+    }
+
+    [Fact]
     public void Every_icon_is_square_with_a_clear_margin_so_its_shadow_is_not_cut_off()
     {
-        foreach (UiSprite sprite in UiSet.All.Where(s => s.Name.StartsWith("icon_", StringComparison.Ordinal)))
+        foreach (UiSprite sprite in UiSet.Fixed.Where(s => s.Name.StartsWith("icon_", StringComparison.Ordinal)))
         {
             Image image = Load(sprite.Name);
             Assert.Equal((64, 64), (image.Width, image.Height));
@@ -101,7 +109,7 @@ public sealed class InterfacePicturesTests : IDisposable
     [Fact]
     public void Rounded_corners_lie_wholly_inside_the_corner_pieces_of_every_frame()
     {
-        foreach (UiSprite sprite in UiSet.All.Where(s => s.Slice is not null))
+        foreach (UiSprite sprite in UiSet.Fixed.Where(s => s.Slice is not null))
         {
             Image image = Load(sprite.Name);
             Slice s = sprite.Slice!.Value;

@@ -14,6 +14,12 @@ public sealed class Locale : DataAsset
     /// <summary>The painted flag the sprite is made of.</summary>
     public Texture2D? flagPicture;
 
+    // How the interface painter paints that flag, kept here so a language is its own file: bands from top to bottom
+    // or columns from the hoist ("#rrggbb" each), or a pattern the painter draws by name. The game reads none of them.
+    public string[] flagBands = [];
+    public string[] flagColumns = [];
+    public string flagPattern = "";
+
     public override void OnAfterLoad()
     {
         if (flag == null && flagPicture != null)

@@ -20,27 +20,37 @@ public static class LocalizationLibrary
     private static readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
     /// <summary>The text of that key; a missing key gives a text without entries (its placeholder shows) and one error line.</summary>
-    public static LocalizationText Get(string key)
+    public static LocalizationText Get(string key) => Get(key, null);
+
+    /// <summary>
+    /// The name of a content entry, kept only in the tables under a key made from the entry's id: a key or a language
+    /// the tables lack shows <paramref name="id"/>, with one error line for the key.
+    /// </summary>
+    public static LocalizationText ForContent(string key, string id)
+    {
+        var text = Get(key, id);
+        text.fallback ??= id;
+        return text;
+    }
+
+    private static LocalizationText Get(string key, string? shownInstead)
     {
         All();
         var all = texts!;
-        if (all.TryGetValue(key, out var text))
-        {
-            return text;
-        }
         lock (Gate)
         {
+            if (all.TryGetValue(key, out var text))
+            {
+                return text;
+            }
             if (reportedMissing.Add(key))
             {
-                Log.Error("Localization text not found: " + key);
+                Log.Error("Localization text not found: " + key + (shownInstead == null ? "" : "; \"" + shownInstead + "\" is shown"));
             }
-        }
-        var missing = new LocalizationText { name = key };
-        lock (Gate)
-        {
+            var missing = new LocalizationText { name = key, fallback = shownInstead };
             all[key] = missing;
+            return missing;
         }
-        return missing;
     }
 
     /// <summary>The current language's text of that key.</summary>
@@ -102,7 +112,21 @@ public static class LocalizationLibrary
                 Log.Error("Localization table " + Path.GetFileName(file) + " skipped: " + e.Message);
             }
         }
+        ReportUntranslated(locales.Values, result.Values);
         return result;
+    }
+
+    // One line a language, not one a text: a language being added lacks hundreds at first.
+    private static void ReportUntranslated(IEnumerable<Locale> locales, ICollection<LocalizationText> all)
+    {
+        foreach (var locale in locales.OrderBy(l => l.name, StringComparer.Ordinal))
+        {
+            var lacking = all.Where(t => !t.items.Any(i => i?.locale == locale)).Select(t => t.name).Order(StringComparer.Ordinal).ToList();
+            if (lacking.Count > 0)
+            {
+                Log.Error("Localization: " + lacking.Count + " texts have no " + locale.name + " text (first: " + lacking[0] + ")");
+            }
+        }
     }
 
     private static void ReadTable(string file, Dictionary<string, Locale> locales, Dictionary<string, LocalizationText> into)

@@ -7,6 +7,9 @@ public sealed class LocalizationText : DataAsset
 {
     public LocalizationTextItem?[] items = Array.Empty<LocalizationTextItem?>();
 
+    /// <summary>Shown in place of the placeholder for a language the text lacks: a content entry's id.</summary>
+    public string? fallback;
+
     public override void OnAfterLoad() => items ??= Array.Empty<LocalizationTextItem?>();
 
     /// <summary>The text of the first entry for <paramref name="locale"/>, or the placeholder locale/text name.</summary>
@@ -19,7 +22,7 @@ public sealed class LocalizationText : DataAsset
                 return item.text;
             }
         }
-        return (locale?.name ?? "") + "/" + name;
+        return fallback ?? (locale?.name ?? "") + "/" + name;
     }
 
     public string GetText()
@@ -35,6 +38,6 @@ public sealed class LocalizationText : DataAsset
                 return item.text;
             }
         }
-        return "/" + name;
+        return fallback ?? "/" + name;
     }
 }

@@ -3,7 +3,7 @@ using Brickvale.Engine.UI;
 namespace Quellmark.Localization;
 
 /// <summary>Keeps an image in the current language; a language without an entry keeps the picture shown.</summary>
-// Required by the design; no game path builds it yet.
+// Kept for pictures that differ by language; no game path uses it yet.
 public sealed class UILocalizedImage : LocalizedComponent
 {
     public Image? imageComponent;

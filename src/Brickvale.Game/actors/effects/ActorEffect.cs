@@ -14,6 +14,7 @@ public class ActorEffect : DataAsset
     public bool speedModify;
     public float speedModifier = 1f;
     public ActorEffectType effectType = ActorEffectType.Neutral;
+    /// <summary>Not authored: filled from the text tables on first use (see <see cref="ContentNames"/>).</summary>
     public LocalizationText? effectName;
     public LocalizationText? effectDescription;
     public LocalizationSprite? effectIcon;
@@ -51,9 +52,9 @@ public class ActorEffect : DataAsset
 
     public float GetDuration() => duration;
 
-    public LocalizationText? GetName() => effectName;
+    public LocalizationText GetName() => effectName ??= ContentNames.Name(name);
 
-    public LocalizationText? GetDescription() => effectDescription;
+    public LocalizationText GetDescription() => effectDescription ??= ContentNames.Description(name);
 
     public LocalizationSprite? GetIcon() => effectIcon;
 

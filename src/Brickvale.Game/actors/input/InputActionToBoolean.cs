@@ -8,7 +8,7 @@ namespace Game;
 /// Sets an animator boolean once its action has been held for <see cref="delay"/> seconds of real time,
 /// and clears it as soon as the action goes up.
 /// </summary>
-// Required by the design; no game path builds it yet.
+// Kept for animations that follow a held action; no game path uses it yet.
 public sealed class InputActionToBoolean : Component
 {
     public InputAction inputAction;

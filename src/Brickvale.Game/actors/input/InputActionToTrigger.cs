@@ -4,7 +4,7 @@ using Brickvale.Engine.Scene;
 namespace Game;
 
 /// <summary>Fires an animator trigger in the frame its action is pressed.</summary>
-// Required by the design; no game path builds it yet.
+// Kept for animations that answer a press; no game path uses it yet.
 public sealed class InputActionToTrigger : Component
 {
     public InputAction inputAction;

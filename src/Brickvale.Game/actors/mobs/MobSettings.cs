@@ -9,6 +9,7 @@ namespace Game;
 /// <summary>A kind of creature: its speeds, health, damage, sounds, loot and when and where it spawns.</summary>
 public sealed class MobSettings : DataAsset
 {
+    /// <summary>Not authored: filled from the text tables on first use (see <see cref="ContentNames"/>).</summary>
     public LocalizationText? m_mobName;
     public MobBehaviourType m_mobType = MobBehaviourType.Neutral;
     public float health = 4f;
@@ -37,6 +38,8 @@ public sealed class MobSettings : DataAsset
     public float pixelsPerUnit = 16f;
     public Texture2D? destroyTexture;
     public Texture2D? fireTexture;
+
+    public LocalizationText GetName() => m_mobName ??= ContentNames.Mob(name);
 
     public MobBehaviourType GetBehaviourType() => m_mobType;
 

@@ -16,12 +16,10 @@ public sealed class PlayerPropertiesPreset : DataAsset
 
     public ActorPropertyType? healthType;
     public float healthMax = 10f;
-    public LocalizationText? healthName;
     public ReactiveParameter healthParameter = ReactiveParameter.PlayerHealth;
 
     public ActorPropertyType? satietyType;
     public float satietyMax = 10f;
-    public LocalizationText? satietyName;
     public ReactiveParameter satietyParameter = ReactiveParameter.PlayerSatiety;
     public float DropPerSecond = 0.01f;
     public float HealthRecoveryPower = 0.1f;
@@ -77,13 +75,13 @@ public sealed class PlayerPropertiesPreset : DataAsset
     public void Apply(Health health, Satiety satiety, ActorFallDamage? fallDamage)
     {
         health.propertyType = healthType;
-        health.propertyName = healthName;
+        health.propertyName = healthType?.GetName();
         health.reactiveParameter = healthParameter;
         health.valueMax = healthMax;
         health.value = healthMax;
 
         satiety.propertyType = satietyType;
-        satiety.propertyName = satietyName;
+        satiety.propertyName = satietyType?.GetName();
         satiety.reactiveParameter = satietyParameter;
         satiety.valueMax = satietyMax;
         satiety.value = satietyMax;

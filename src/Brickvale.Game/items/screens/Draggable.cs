@@ -5,7 +5,7 @@ using Brickvale.Engine.UI;
 namespace Game;
 
 /// <summary>An interface element dragged directly: it floats, half transparent, over everything while it follows the pointer.</summary>
-// Required by the design; no game path builds it yet.
+// Kept for controls dragged themselves rather than a stack; no game path uses it yet.
 public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public RectTransform? rect;

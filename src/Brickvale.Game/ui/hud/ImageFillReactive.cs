@@ -5,7 +5,7 @@ using Quellmark.UI.Reactive;
 namespace Game;
 
 /// <summary>Binds an image's fill amount to one published value of the reactive store.</summary>
-// Required by the design; no game path builds it yet.
+// Kept for bars drawn as a filled picture; no game path uses it yet.
 public sealed class ImageFillReactive : Component, IReactiveHandler
 {
     public Image? image;

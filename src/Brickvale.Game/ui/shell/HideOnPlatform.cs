@@ -4,7 +4,7 @@ using Brickvale.Engine.Scene;
 namespace Game;
 
 /// <summary>Deactivates its object on one platform.</summary>
-// Required by the design; no game path builds it yet.
+// Kept for controls one platform must not show; no game path uses it yet.
 public sealed class HideOnPlatform : Component
 {
     public string HiddenPlatform = "";

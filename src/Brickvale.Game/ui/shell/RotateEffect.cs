@@ -11,7 +11,7 @@ public enum RotateSpace
 }
 
 /// <summary>Turns its object steadily; a side view turns about z only, so x and y are kept for authored data.</summary>
-// Required by the design; no game path builds it yet.
+// Kept for spinning marks (a busy sign, a sun); no game path uses it yet.
 public sealed class RotateEffect : Component
 {
     public Vector3 Speed;

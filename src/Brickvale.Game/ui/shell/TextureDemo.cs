@@ -5,7 +5,7 @@ using Brickvale.Engine.Timing;
 namespace Game;
 
 /// <summary>Cycles a renderer's main texture through a list, one every interval.</summary>
-// Required by the design; no game path builds it yet.
+// Kept for showing a set of textures on one mesh in turn; no game path uses it yet.
 public sealed class TextureDemo : Component
 {
     public MeshRenderer? meshRenderer;

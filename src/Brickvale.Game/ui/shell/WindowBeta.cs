@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>A notice window; its content is all layout.</summary>
-// Required by the design; no game path builds it yet.
+// Kept for a notice on test builds; no game path uses it yet.
 public sealed class WindowBeta : Window
 {
 }

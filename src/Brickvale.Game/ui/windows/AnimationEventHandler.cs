@@ -3,7 +3,7 @@ using Brickvale.Engine.Scene;
 namespace Game;
 
 /// <summary>Relays an animation clip's event to listeners.</summary>
-// Required by the design; no game path builds it yet.
+// Kept for clips that mark a moment of their animation; no game path uses it yet.
 public sealed class AnimationEventHandler : Component
 {
     public event Action? OnAnimationEvent;

@@ -4,7 +4,7 @@ using Brickvale.Engine.Scene;
 namespace Game;
 
 /// <summary>A strip of tabs with one colour pair; it reports a selection only when asked to.</summary>
-// Required by the design; no game path builds it yet.
+// Kept for screens with a strip of tabs; no game path uses it yet.
 public sealed class Tabs : Component
 {
     public GameObject? tabsContainer;

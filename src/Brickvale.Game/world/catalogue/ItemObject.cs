@@ -2,6 +2,7 @@ using Brickvale.Engine.Assets;
 using Brickvale.Engine.Maths;
 using Brickvale.Engine.Rendering;
 using Game.Worldmap;
+using Quellmark.Localization;
 
 namespace Game;
 
@@ -11,7 +12,8 @@ public sealed class ItemObject : DataAsset
     public const int MAX_STACK = 64;
 
     public ushort id;
-    public string itemName = "";
+    /// <summary>Not authored: filled from the text tables on first use (see <see cref="ContentNames"/>).</summary>
+    public LocalizationText? itemName;
     public ItemObjectType type = ItemObjectType.Block;
     public TextureSet? textureSet;
     public Vector2Int texturePos;
@@ -50,6 +52,8 @@ public sealed class ItemObject : DataAsset
 
     /// <summary>Effects added to the eater, in order, when the item is eaten.</summary>
     public ActorEffect?[]? onEatEffects = Array.Empty<ActorEffect?>();
+
+    public LocalizationText GetName() => itemName ??= ContentNames.Item(name);
 
     public ushort Id => id;
     public ItemObjectType Type => type;
