@@ -17,5 +17,10 @@ if (args.Length > 0 && args[0] == "gallery-scale")
 {
     return Brickvale.Bench.Gallery.GalleryScaleRunner.Run(args.Skip(1).ToArray());
 }
-BenchmarkSwitcher.FromAssembly(typeof(QuickRunner).Assembly).Run(args);
+RunBenchmarkDotNet(args);
 return 0;
+
+// Its own method, so that the modes above do not load BenchmarkDotNet and its libraries: the soak measures the
+// resident memory of a process that should hold what the game's holds.
+[System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+static void RunBenchmarkDotNet(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(QuickRunner).Assembly).Run(args);

@@ -13,6 +13,7 @@ public static class SoakWindow
         App.isHeadless = false;
         var player = new SoakPlayer { Churn = true };
         long rssAtWarmUp = 0, rssAtEnd = 0, heapAtWarmUp = 0, heapAtEnd = 0;
+        var collections = new int[3];
         var n = 0;
         var step = Stopwatch.StartNew();
         double longest = 0;
@@ -28,6 +29,10 @@ public static class SoakWindow
             {
                 heapAtWarmUp = SoakRunner.SettledHeap();
                 rssAtWarmUp = Resident();
+                for (var g = 0; g < collections.Length; g++)
+                {
+                    collections[g] = GC.CollectionCount(g);
+                }
             }
             if (n % 3600 == 0)
             {
@@ -35,7 +40,11 @@ public static class SoakWindow
             }
             if (n == frames)
             {
-                // Before the window closes and gives its memory back.
+                // Before the window closes and gives its memory back, and before the settling collections count.
+                for (var g = 0; g < collections.Length; g++)
+                {
+                    collections[g] = GC.CollectionCount(g) - collections[g];
+                }
                 heapAtEnd = SoakRunner.SettledHeap();
                 rssAtEnd = Resident();
             }
@@ -57,6 +66,8 @@ public static class SoakWindow
             ("SoakRssGrowth", SoakRunner.Mb(rssAtEnd - rssAtWarmUp) + " MB (" + SoakRunner.Mb(rssAtWarmUp) + " MB after warm-up, " + SoakRunner.Mb(rssAtEnd) + " MB at the end)"),
             ("SoakHeapGrowth", SoakRunner.Mb(heapAtEnd - heapAtWarmUp) + " MB"),
             ("SoakRssEachMinute", string.Join(" ", samples) + " MB"),
+            // Each count holds the older generations' too: a collection of generation 2 also collects 0 and 1.
+            ("SoakCollections", "generation 0: " + collections[0] + ", 1: " + collections[1] + ", 2: " + collections[2] + " after the warm-up"),
             ("SoakLongestWindowFrame", longest.ToString("0.00", CultureInfo.InvariantCulture) + " ms (update, drawing and the wait for the next frame)"),
         };
     }

@@ -68,6 +68,10 @@ internal sealed class FrameRenderer : IFrameCapture, IDisposable
             camera = null;
         }
         var passes = camera != null && camera.postEffects.Count > 0;
+        if (!passes)
+        {
+            post.Unused();
+        }
         var sceneTarget = passes ? post.SceneTarget(width, height) : frame;
         Raylib.BeginTextureMode(sceneTarget);
         var background = camera?.backgroundColor ?? Engine.Maths.Color.black;
@@ -88,7 +92,10 @@ internal sealed class FrameRenderer : IFrameCapture, IDisposable
     }
 
     /// <summary>The last drawn frame, read from the frame texture (main thread only).</summary>
-    public unsafe EngineImage CaptureFrame()
+    public EngineImage CaptureFrame() => CaptureRegion((width, height) => (0, 0, width, height));
+
+    /// <summary>A rectangle of the last drawn frame (main thread only): only the rectangle is copied out of the device's picture.</summary>
+    public unsafe EngineImage CaptureRegion(Func<int, int, (int x, int y, int width, int height)> region)
     {
         if (!hasFrame)
         {
@@ -105,14 +112,16 @@ internal sealed class FrameRenderer : IFrameCapture, IDisposable
             {
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             }
-            int w = image.Width, h = image.Height;
+            int fw = image.Width, fh = image.Height;
+            var (x, y, w, h) = region(fw, fh);
+            (x, y, w, h) = Engine.Imaging.ImageCodec.Clip(fw, fh, x, y, w, h);
             var pixels = new byte[w * h * 4];
             var src = (byte*)image.Data;
             var row = w * 4;
             // The texture's first row is the bottom of the picture.
-            for (var y = 0; y < h; y++)
+            for (var r = 0; r < h; r++)
             {
-                new ReadOnlySpan<byte>(src + (long)(h - 1 - y) * row, row).CopyTo(pixels.AsSpan(y * row, row));
+                new ReadOnlySpan<byte>(src + ((long)(fh - 1 - (y + r)) * fw + x) * 4, row).CopyTo(pixels.AsSpan(r * row, row));
             }
             for (var i = 3; i < pixels.Length; i += 4)
             {

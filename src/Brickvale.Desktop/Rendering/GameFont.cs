@@ -97,6 +97,7 @@ internal sealed unsafe class GameFont : IDisposable
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
+            CropToRows(&atlas, recs, codepoints.Length);
             // The smaller levels are made here too: on a software renderer the device takes a tenth of a second.
             Raylib.ImageMipmaps(&atlas);
             return new Rasterised { path = path, glyphs = glyphs, recs = recs, count = codepoints.Length, atlas = atlas };
@@ -140,6 +141,36 @@ internal sealed unsafe class GameFont : IDisposable
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Log.Info("Font: " + r.path);
         return new GameFont(font, owned: true);
+    }
+
+    /// <summary>Rows of the atlas are kept in whole blocks of this many, so the first mipmap levels stay aligned.</summary>
+    public const int AtlasRowBlock = 64;
+
+    /// <summary>
+    /// Raylib sizes the atlas as a square of a power of two and fills it from the top, row by row: ours fills about
+    /// 60 % of its 2048 × 2048, and the rest would be held by the device with its mipmaps (4 MB of 11 MB).
+    /// The recs keep their places, as they count from the top.
+    /// </summary>
+    private static void CropToRows(Image* atlas, Rectangle* recs, int count)
+    {
+        var used = AtlasHeight(recs, count, GlyphPadding, atlas->Height);
+        if (used < atlas->Height)
+        {
+            Raylib.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, used));
+        }
+    }
+
+    /// <summary>The rows an atlas needs for its glyphs and their padding, in whole blocks, at most <paramref name="height"/>.</summary>
+    private static int AtlasHeight(Rectangle* recs, int count, int padding, int height)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+        var rows = (int)MathF.Ceiling(bottom) + padding;
+        rows = (rows + AtlasRowBlock - 1) / AtlasRowBlock * AtlasRowBlock;
+        return Math.Clamp(rows, 1, height);
     }
 
     private static GameFont BuiltIn() => new(Raylib.GetFontDefault(), owned: false);

@@ -12,10 +12,14 @@ namespace Brickvale.Desktop.Rendering;
 /// </summary>
 internal sealed class PostEffectChain : IDisposable
 {
+    /// <summary>Frames without a pass after which the chain's textures are freed (two window-sized pictures with depth).</summary>
+    public const int UnusedFramesBeforeFree = 600;
+
     private readonly ShaderLibrary shaders;
     private readonly List<(EngineMaterial material, ShaderProgram program)> passes = new();
     private RenderTexture2D first;
     private RenderTexture2D second;
+    private int framesUnused;
 
     public PostEffectChain(ShaderLibrary shaders)
     {
@@ -25,6 +29,7 @@ internal sealed class PostEffectChain : IDisposable
     /// <summary>The texture the scene is drawn into when the camera has passes.</summary>
     public RenderTexture2D SceneTarget(int width, int height)
     {
+        framesUnused = 0;
         RenderTargets.Ensure(ref first, width, height);
         return first;
     }
@@ -76,6 +81,24 @@ internal sealed class PostEffectChain : IDisposable
             input = target;
         }
         passes.Clear();
+    }
+
+    /// <summary>
+    /// Called on a frame drawn without passes. The passes come and go (the blur of a fast fall), and the frame is
+    /// drawn without them most of the time: after a while their textures are given back, and made again when needed.
+    /// </summary>
+    public void Unused()
+    {
+        if (first.Id == 0 && second.Id == 0)
+        {
+            return;
+        }
+        if (++framesUnused > UnusedFramesBeforeFree)
+        {
+            RenderTargets.Free(ref first);
+            RenderTargets.Free(ref second);
+            framesUnused = 0;
+        }
     }
 
     public void Dispose()

@@ -41,16 +41,23 @@ public static class ImageCodec
     /// <summary>A rectangle of the picture (rows from the top), clipped to it.</summary>
     public static Image Crop(Image image, int x, int y, int width, int height)
     {
-        x = Math.Clamp(x, 0, image.Width - 1);
-        y = Math.Clamp(y, 0, image.Height - 1);
-        width = Math.Clamp(width, 1, image.Width - x);
-        height = Math.Clamp(height, 1, image.Height - y);
+        (x, y, width, height) = Clip(image.Width, image.Height, x, y, width, height);
         var result = new Image(width, height);
         for (var row = 0; row < height; row++)
         {
             Buffer.BlockCopy(image.Pixels, ((y + row) * image.Width + x) * 4, result.Pixels, row * width * 4, width * 4);
         }
         return result;
+    }
+
+    /// <summary>A rectangle clipped to a picture of that size: at least one pixel, inside it.</summary>
+    public static (int x, int y, int width, int height) Clip(int imageWidth, int imageHeight, int x, int y, int width, int height)
+    {
+        x = Math.Clamp(x, 0, imageWidth - 1);
+        y = Math.Clamp(y, 0, imageHeight - 1);
+        width = Math.Clamp(width, 1, imageWidth - x);
+        height = Math.Clamp(height, 1, imageHeight - y);
+        return (x, y, width, height);
     }
 
     private static byte[] Encode(Image image, SKEncodedImageFormat format, int quality, bool opaque)

@@ -7,4 +7,16 @@ public interface IFrameCapture
 {
     /// <summary>The last completely drawn frame, rows from the top, fully opaque.</summary>
     Image CaptureFrame();
+
+    /// <summary>
+    /// A rectangle of the last drawn frame, chosen by <paramref name="region"/> from the frame's width and height
+    /// (from the top left, clipped as <see cref="ImageCodec.Crop"/> clips). A reader that can should copy only the
+    /// rectangle: a whole frame is megabytes that die at once.
+    /// </summary>
+    Image CaptureRegion(Func<int, int, (int x, int y, int width, int height)> region)
+    {
+        var frame = CaptureFrame();
+        var (x, y, width, height) = region(frame.Width, frame.Height);
+        return ImageCodec.Crop(frame, x, y, width, height);
+    }
 }

@@ -22,9 +22,11 @@ public static class WorldPicture
         }
         try
         {
-            var frame = capture.CaptureFrame();
-            var side = Math.Max(1, frame.Height / 2);
-            Last = ImageCodec.Crop(frame, (int)((frame.Width - side) * 0.5f), (int)((frame.Height - side) * 0.5f), side, side);
+            Last = capture.CaptureRegion((width, height) =>
+            {
+                var side = Math.Max(1, height / 2);
+                return ((int)((width - side) * 0.5f), (int)((height - side) * 0.5f), side, side);
+            });
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
