@@ -18,6 +18,10 @@ namespace Brickvale.Bench.Gallery;
 public static class GalleryScaleRunner
 {
     public const int Clients = 64;
+
+    /// <summary>Flood connections closed again when the machine has no file left, so that its probes can still connect.</summary>
+    private const int FloodMargin = 300;
+
     public static readonly TimeSpan LoadTime = TimeSpan.FromSeconds(6);
     public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(10);
 
@@ -300,8 +304,14 @@ public static class GalleryScaleRunner
             }
             catch (SocketException)
             {
-                // The system's own file table is full (a shared machine): the flood is as large as it lets it be.
+                // The system's own file table is full (a shared machine): the flood is as large as it lets it be, less
+                // a few hundred given back, or the health probe of this very process could not open its socket.
                 openFailures += count - i;
+                var giveBack = Math.Min(FloodMargin, sockets.Count);
+                sockets.GetRange(sockets.Count - giveBack, giveBack).ForEach(g => g.Dispose());
+                sockets.RemoveRange(sockets.Count - giveBack, giveBack);
+                opened -= giveBack;
+                openFailures += giveBack;
                 break;
             }
             try
