@@ -12,6 +12,9 @@ namespace Brickvale.Gallery;
 /// <summary>Builds and runs the gallery web service.</summary>
 public static class GalleryServer
 {
+    /// <summary>Connections the system may hold for the server before they are accepted (the system caps it at its own somaxconn).</summary>
+    public const int AcceptQueue = 4096;
+
     /// <summary>Exit codes: 0 after a clean stop, 1 when the server cannot run (address in use), 2 for a bad command line or setting.</summary>
     public static async Task<int> RunAsync(string[] args)
     {
@@ -91,6 +94,9 @@ public static class GalleryServer
         builder.Services.AddSingleton(metrics);
         builder.Services.AddSingleton(sp => new ConnectionLimiter(options.MaxConnections,
             options.TrustProxy ? 0 : options.MaxConnectionsPerAddress, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Brickvale.Gallery.Connections")));
+        // A flood of connections fills the queue of those not yet accepted (512 by default) faster than they are
+        // taken and refused, and the system then drops new ones, a health check among them, for a second's retry.
+        builder.WebHost.UseSockets(s => s.Backlog = AcceptQueue);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = options.MaxBodyBytes;

@@ -24,6 +24,14 @@ public abstract class SqlMapStore : IMapStore
 
     private readonly WorldLocks locks = new();
 
+    /// <summary>
+    /// Searches sort all their matches and cost the database ten times a list page: at most this many run at once,
+    /// the others wait their turn here, so a burst of searches never holds up the pages and downloads behind it.
+    /// </summary>
+    public static readonly int SearchesAtOnce = Math.Max(2, Environment.ProcessorCount / 2);
+
+    private readonly SemaphoreSlim searchSlots = new(SearchesAtOnce);
+
     public abstract string Kind { get; }
 
     /// <summary>The id column's definition.</summary>
@@ -221,6 +229,23 @@ public abstract class SqlMapStore : IMapStore
     }
 
     public async Task<MapPage> ListAsync(int page, int max, string search, bool includeHidden = false)
+    {
+        if (search.Length == 0)
+        {
+            return await PageAsync(page, max, search, includeHidden);
+        }
+        await searchSlots.WaitAsync();
+        try
+        {
+            return await PageAsync(page, max, search, includeHidden);
+        }
+        finally
+        {
+            searchSlots.Release();
+        }
+    }
+
+    private async Task<MapPage> PageAsync(int page, int max, string search, bool includeHidden)
     {
         var start = Stopwatch.GetTimestamp();
         var conditions = new List<string>();

@@ -38,6 +38,7 @@ public static class GameHost
             Task<IAudioBackend>? audio = null;
             if (!options.headless)
             {
+                NativeHeap.KeepLargeBlocksApart();
                 Rendering.GameFont.Prepare();
                 audio = Task.Run(Audio.RaylibAudioBackend.Open);
             }

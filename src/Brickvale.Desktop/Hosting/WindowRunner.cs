@@ -26,6 +26,7 @@ public static class WindowRunner
     /// <summary>Runs the window; <paramref name="audioOpening"/> is the sound device being opened, taken up once it is ready.</summary>
     public static int Run(FrameLoop loop, DesktopOptions options, Task<IAudioBackend>? audioOpening = null)
     {
+        NativeHeap.KeepLargeBlocksApart();
         audioOpening ??= Task.Run(RaylibAudioBackend.Open);
         var (width, height) = WindowSize.Restore();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -38,7 +39,7 @@ public static class WindowRunner
         // The automatic interface size follows the display's own scale.
         Brickvale.Engine.UI.InterfaceScale.displayScale = Raylib.GetWindowScaleDPI().X;
         FrameRenderer? renderer = null;
-        using var trim = NativeHeapTrim.Start();
+        using var trim = NativeHeap.StartTrim();
         try
         {
             // Escape belongs to the game (the pause screen), not to closing the window.
