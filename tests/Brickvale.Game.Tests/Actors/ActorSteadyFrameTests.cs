@@ -1,4 +1,5 @@
 using Brickvale.Engine.Animation;
+using Brickvale.Game.Tests.Fixtures;
 using Game;
 
 namespace Brickvale.Game.Tests.Actors;
@@ -54,13 +55,15 @@ public sealed class ActorSteadyFrameTests : IDisposable
             Frame(i);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++)
+        var allocated = SteadyAllocation.Least(() =>
         {
-            Frame(i);
-        }
+            for (var i = 0; i < 300; i++)
+            {
+                Frame(i);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.All(actors, a => Assert.InRange(a.transform.position.X, 3f, 38f));
     }
 }

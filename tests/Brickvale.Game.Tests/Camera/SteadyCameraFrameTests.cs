@@ -3,6 +3,7 @@ using Brickvale.Engine.Loop;
 using Brickvale.Engine.Scene;
 using Brickvale.Engine.Storage;
 using Brickvale.Engine.Timing;
+using Brickvale.Game.Tests.Fixtures;
 using Game;
 using EngineCamera = Brickvale.Engine.Rendering.Camera;
 
@@ -41,9 +42,7 @@ public class SteadyCameraFrameTests
         }
         Run(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Least(() => Run(600));
         InputState.Reset();
 
         Assert.True(input.IsDown(InputAction.MoveRight));

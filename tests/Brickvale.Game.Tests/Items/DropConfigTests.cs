@@ -3,7 +3,6 @@ using Game;
 
 namespace Brickvale.Game.Tests.Items;
 
-[Collection(nameof(DropConfigTests))]
 public sealed class DropConfigTests
 {
     private const int Rolls = 4000;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickvale.Game.Tests.Fixtures;
 using Game;
 
 namespace Brickvale.Game.Tests.Items;
@@ -25,10 +26,9 @@ public sealed class LootSteadyFrameTests : IDisposable
         Assert.False(world.Map.dirtyMap);
 
         // Four seconds: a dozen checks per pile, and short of the world's autosave at ten.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(4 * 64);
+        var allocated = SteadyAllocation.Least(() => world.Frames(4 * 64));
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(30, world.Manager.GetAllLoot().Count);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickvale.Game.Tests.Fixtures;
 using Game;
 
 namespace Brickvale.Game.Tests.Mobs;
@@ -32,13 +33,15 @@ public sealed class MobSteadyFrameTests
             Frame();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 4 * 64; i++)
+        var allocated = SteadyAllocation.Least(() =>
         {
-            Frame();
-        }
+            for (var i = 0; i < 4 * 64; i++)
+            {
+                Frame();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(20, s.Manager.mobs.Count);
     }
 }

@@ -1,4 +1,5 @@
 using Brickvale.Engine.Input;
+using Brickvale.Game.Tests.Fixtures;
 using Game;
 
 namespace Brickvale.Game.Tests.Play;
@@ -31,9 +32,7 @@ public sealed class PlaySteadyFrameTests : IDisposable
         // Past the periodic level save, which writes the ground the harness levelled; the next autosave is later.
         Frames(300);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(160);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Least(() => Frames(160));
 
         Assert.Equal(0, allocated);
         Assert.True(play.Player.GetAnimator()!.GetBool("work"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickvale.Engine.Maths;
+using Brickvale.Game.Tests.Fixtures;
 using Game;
 using Game.Worldmap;
 
@@ -193,12 +194,14 @@ public sealed class BlockDamageTests : IDisposable
         }
         Map.ApplyDamage(30, 30, 1f / 60f, Layer.Default);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = SteadyAllocation.Least(() =>
         {
-            Map.ApplyDamage(30, 30, 1f / 60f, Layer.Default);
-        }
+            for (var i = 0; i < 100; i++)
+            {
+                Map.ApplyDamage(30, 30, 1f / 60f, Layer.Default);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

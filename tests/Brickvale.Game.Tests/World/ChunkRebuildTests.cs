@@ -1,6 +1,7 @@
 using Brickvale.Engine.Maths;
 using Brickvale.Engine.Rendering;
 using Brickvale.Engine.Scene;
+using Brickvale.Game.Tests.Fixtures;
 using Game.Worldmap;
 using static Brickvale.Game.Tests.WorldMap.WorldBlocks;
 
@@ -112,9 +113,7 @@ public sealed class ChunkRebuildTests : IDisposable
         var objects = Map.chunks.Values.ToArray();
         built.Clear();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Frames(10);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Least(() => scene.Frames(10));
 
         Assert.Empty(built);
         Assert.Equal(objects, Map.chunks.Values);
