@@ -22,6 +22,9 @@ public abstract class SqlMapStore : IMapStore
     // go on with it, so a busy gallery never counts the same rows sixty-four times at once.
     private readonly ConcurrentDictionary<(string, bool), CountEntry> counts = new();
 
+    // Entries made since the cache last started afresh: its own count, as the dictionary's takes all its locks.
+    private int countsAdded;
+
     private readonly WorldLocks locks = new();
 
     /// <summary>
@@ -404,8 +407,6 @@ public abstract class SqlMapStore : IMapStore
         }
         return counts.GetOrAdd(key, _ => new CountEntry());
     }
-
-    private int countsAdded;
 
     private sealed class CountEntry
     {

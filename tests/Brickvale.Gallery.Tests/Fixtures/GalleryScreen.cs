@@ -11,6 +11,9 @@ namespace Brickvale.Gallery.Tests.Fixtures;
 /// </summary>
 public sealed class GalleryScreen : IDisposable
 {
+    /// <summary>The path of the gallery's first world card in the screen.</summary>
+    public const string Card = "Singleplayer/Panel/MapsArea/MapsRect/MapsList/MapCard";
+
     public GalleryScreen(string galleryAddress, string? folder = null)
     {
         var settings = SettingsStore.InMemory();

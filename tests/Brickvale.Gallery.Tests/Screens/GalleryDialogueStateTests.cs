@@ -16,7 +16,6 @@ namespace Brickvale.Gallery.Tests.Screens;
 /// </summary>
 public sealed class GalleryDialogueStateTests
 {
-    private const string Card = "Singleplayer/Panel/MapsArea/MapsRect/MapsList/MapCard";
     private const string Publish = "PublishMapDialogue/Panel/Controls/";
 
     [Fact]
@@ -33,8 +32,8 @@ public sealed class GalleryDialogueStateTests
         var first = Worlds.MakeFolder(game.MapsFolder, "Sky Harbour");
         var screen = game.Screen;
         screen.Click("Menu/Buttons/Play");
-        screen.RunUntil(() => screen.Visible(Card + "/Publish"));
-        screen.Click(Card + "/Publish");
+        screen.RunUntil(() => screen.Visible(GalleryScreen.Card + "/Publish"));
+        screen.Click(GalleryScreen.Card + "/Publish");
         var dialogue = screen.Scene.FindObjectOfType<PublishMapDialogue>(true)!;
         screen.Seconds(3.1f);
         screen.Click(Publish + "Publish");
@@ -91,7 +90,7 @@ public sealed class GalleryDialogueStateTests
         Settings.SetString(second, GalleryJson.Write(new MapPublishResponse { id = 2, token = "second" }));
         var screen = game.Screen;
         screen.Click("Menu/Buttons/Play");
-        screen.RunUntil(() => screen.Visible(Card + "/PublishSettings"));
+        screen.RunUntil(() => screen.Visible(GalleryScreen.Card + "/PublishSettings"));
         var manage = screen.Scene.FindObjectOfType<ManagePublishedMapDialogue>(true)!;
         manage.Open(MapsService.GetPublishInfo(first)!, first);
         game.Until(() => fake.Requests.Count == 1, "the first details");
@@ -245,8 +244,8 @@ public sealed class GalleryDialogueStateTests
         Settings.SetString(world, "{\"token\":\"old-token\",\"id\":9}");
         var screen = game.Screen;
         screen.Click("Menu/Buttons/Play");
-        screen.RunUntil(() => screen.Visible(Card + "/PublishSettings"));
-        screen.Click(Card + "/PublishSettings");
+        screen.RunUntil(() => screen.Visible(GalleryScreen.Card + "/PublishSettings"));
+        screen.Click(GalleryScreen.Card + "/PublishSettings");
         var manage = screen.Scene.FindObjectOfType<ManagePublishedMapDialogue>(true)!;
         game.Until(() => manage.item != null && !manage.loadingOverlay!.activeSelf, "the details");
         Assert.Equal(another, screen.Visible("ManagePublishedMapDialogue/Panel/OtherWorld"));
@@ -269,8 +268,8 @@ public sealed class GalleryDialogueStateTests
         Settings.SetString(world, GalleryJson.Write(old));
         var screen = game.Screen;
         screen.Click("Menu/Buttons/Play");
-        screen.RunUntil(() => screen.Visible(Card + "/PublishSettings"));
-        screen.Click(Card + "/PublishSettings");
+        screen.RunUntil(() => screen.Visible(GalleryScreen.Card + "/PublishSettings"));
+        screen.Click(GalleryScreen.Card + "/PublishSettings");
         var manage = screen.Scene.FindObjectOfType<ManagePublishedMapDialogue>(true)!;
         game.Until(() => manage.item != null && !manage.loadingOverlay!.activeSelf, "the details");
         Assert.True(screen.Visible("ManagePublishedMapDialogue/Panel/OtherWorld"));

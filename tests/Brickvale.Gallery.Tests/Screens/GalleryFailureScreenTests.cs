@@ -12,8 +12,6 @@ namespace Brickvale.Gallery.Tests.Screens;
 /// <summary>What the player is told when the gallery fails a publication, a management step or an install.</summary>
 public sealed class GalleryFailureScreenTests
 {
-    private const string Card = "Singleplayer/Panel/MapsArea/MapsRect/MapsList/MapCard";
-
     [Fact]
     public async Task A_refused_publication_is_reported_and_the_dialogue_stays_usable()
     {
@@ -23,10 +21,10 @@ public sealed class GalleryFailureScreenTests
         var world = Worlds.MakeFolder(game.MapsFolder, "Sky Harbour");
         var screen = game.Screen;
         screen.Click("Menu/Buttons/Play");
-        screen.RunUntil(() => screen.Visible(Card + "/Publish"));
+        screen.RunUntil(() => screen.Visible(GalleryScreen.Card + "/Publish"));
         for (var attempt = 0; attempt < 2; attempt++)
         {
-            screen.Click(Card + "/Publish");
+            screen.Click(GalleryScreen.Card + "/Publish");
             Assert.True(screen.Get<Button>("PublishMapDialogue/Panel/Controls/Close").interactable);
             screen.Seconds(3.1f);
             screen.Click("PublishMapDialogue/Panel/Controls/Publish");
@@ -35,7 +33,7 @@ public sealed class GalleryFailureScreenTests
                 game.WaitForMessage());
             Assert.False(screen.Scene.FindObjectOfType<PublishMapDialogue>(true)!.IsShown);
             Assert.False(Settings.HasKey(world));
-            Assert.True(screen.Visible(Card + "/Publish"));
+            Assert.True(screen.Visible(GalleryScreen.Card + "/Publish"));
             game.CloseMessage();
         }
         Assert.Equal(2, fake.Requests.Count(r => r.target == "/game/api/maps/publish"));
@@ -60,8 +58,8 @@ public sealed class GalleryFailureScreenTests
         Settings.SetString(world, GalleryJson.Write(new MapPublishResponse { id = 9, token = "secret-token" }));
         var screen = game.Screen;
         screen.Click("Menu/Buttons/Play");
-        screen.RunUntil(() => screen.Visible(Card + "/PublishSettings"));
-        screen.Click(Card + "/PublishSettings");
+        screen.RunUntil(() => screen.Visible(GalleryScreen.Card + "/PublishSettings"));
+        screen.Click(GalleryScreen.Card + "/PublishSettings");
         var manage = screen.Scene.FindObjectOfType<ManagePublishedMapDialogue>(true)!;
         if (failing == "upload")
         {
@@ -93,8 +91,8 @@ public sealed class GalleryFailureScreenTests
         Settings.SetString(world, "{\"token\": ");
         var screen = game.Screen;
         screen.Click("Menu/Buttons/Play");
-        screen.RunUntil(() => screen.Visible(Card + "/PublishSettings"));
-        screen.Click(Card + "/PublishSettings");
+        screen.RunUntil(() => screen.Visible(GalleryScreen.Card + "/PublishSettings"));
+        screen.Click(GalleryScreen.Card + "/PublishSettings");
         var (title, text) = game.WaitForMessage();
         Assert.Equal(LocalizationLibrary.Text("message_error_title"), title);
         Assert.StartsWith(LocalizationLibrary.Text("message_error_token"), text);

@@ -14,8 +14,6 @@ namespace Brickvale.Gallery.Tests.Screens;
 /// </summary>
 public sealed class GalleryJourneyTests
 {
-    private const string Card = "Singleplayer/Panel/MapsArea/MapsRect/MapsList/MapCard";
-
     [Fact]
     public async Task A_world_is_published_managed_found_installed_and_started_through_the_screens()
     {
@@ -35,8 +33,8 @@ public sealed class GalleryJourneyTests
         {
             var screen = game.Screen;
             screen.Click("Menu/Buttons/Play");
-            screen.RunUntil(() => screen.Visible(Card + "/Publish"));
-            screen.Click(Card + "/Publish");
+            screen.RunUntil(() => screen.Visible(GalleryScreen.Card + "/Publish"));
+            screen.Click(GalleryScreen.Card + "/Publish");
             var publish = screen.Scene.FindObjectOfType<PublishMapDialogue>(true)!;
             Assert.True(publish.IsShown);
             Assert.Equal("Sky Harbour", publish.nameInput!.text);
@@ -60,11 +58,11 @@ public sealed class GalleryJourneyTests
             var record = MapsService.GetPublishInfo(worldPath)!;
             (id, token) = (record.id, record.token);
             // The card now leads to the publication's settings.
-            Assert.True(screen.Visible(Card + "/PublishSettings"));
-            Assert.False(screen.Visible(Card + "/Publish"));
+            Assert.True(screen.Visible(GalleryScreen.Card + "/PublishSettings"));
+            Assert.False(screen.Visible(GalleryScreen.Card + "/Publish"));
             game.CloseMessage();
 
-            screen.Click(Card + "/PublishSettings");
+            screen.Click(GalleryScreen.Card + "/PublishSettings");
             var manage = screen.Scene.FindObjectOfType<ManagePublishedMapDialogue>(true)!;
             Assert.True(manage.IsShown);
             WaitForDetails(game, manage, null);
@@ -168,7 +166,7 @@ public sealed class GalleryJourneyTests
             screen.Click("Gallery/Panel/Back");
             Assert.False(game.Gallery.IsShown);
             screen.Click("Menu/Buttons/Play");
-            Assert.True(screen.RunUntil(() => screen.Visible(Card)));
+            Assert.True(screen.RunUntil(() => screen.Visible(GalleryScreen.Card)));
             var card = screen.Scene.FindObjectsOfType<MapAdapter>().Single(a => a.m_MapName!.text == "Cafe Harbour");
             game.Click(FindChild(card.transform, "PlayWorld"));
             Assert.True(screen.WaitForWorld());

@@ -15,8 +15,6 @@ namespace Brickvale.Gallery.Tests.Screens;
 /// </summary>
 public sealed class GalleryPadTests
 {
-    private const string Card = "Singleplayer/Panel/MapsArea/MapsRect/MapsList/MapCard";
-
     [Fact]
     public async Task Publish_manage_browse_and_install_are_done_by_pad_alone()
     {
@@ -39,8 +37,8 @@ public sealed class GalleryPadTests
 
             // Publish: the name is there already; A on the button once its wait is over; A closes the message.
             PressByPad(screen, "Menu/Buttons/Play");
-            Assert.True(screen.RunUntil(() => screen.Visible(Card + "/Publish"), 120));
-            PressByPad(screen, Card + "/Publish");
+            Assert.True(screen.RunUntil(() => screen.Visible(GalleryScreen.Card + "/Publish"), 120));
+            PressByPad(screen, GalleryScreen.Card + "/Publish");
             var publish = screen.Scene.FindObjectOfType<PublishMapDialogue>(true)!;
             Assert.True(publish.IsShown);
             Assert.Equal(GameScene.DefaultWorldName, publish.nameInput!.text);
@@ -51,8 +49,8 @@ public sealed class GalleryPadTests
             Assert.False(game.Message.IsShown);
 
             // Manage: the details come, a new upload by pad, its message closed with B, the dialogue with B.
-            Assert.True(screen.RunUntil(() => screen.Visible(Card + "/PublishSettings"), 60));
-            PressByPad(screen, Card + "/PublishSettings");
+            Assert.True(screen.RunUntil(() => screen.Visible(GalleryScreen.Card + "/PublishSettings"), 60));
+            PressByPad(screen, GalleryScreen.Card + "/PublishSettings");
             var manage = screen.Scene.FindObjectOfType<ManagePublishedMapDialogue>(true)!;
             Assert.True(manage.IsShown);
             game.Until(() => manage.item != null && !manage.loadingOverlay!.activeSelf, "the published world's details");
